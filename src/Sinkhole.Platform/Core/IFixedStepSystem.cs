@@ -1,0 +1,7 @@
+namespace Sinkhole.Platform;
+
+/// <summary>An engine system stepped once per fixed step, after the fixed updates and fixed-step tasks (physics).</summary>
+public interface IFixedStepSystem
+{
+    void Step(float fixedDeltaTime);
+}

@@ -1,0 +1,7 @@
+namespace Sinkhole.Platform;
+
+/// <summary>Draws a frame. The headless host's renderer draws nothing.</summary>
+public interface IRenderer
+{
+    void Render();
+}

@@ -1,0 +1,8 @@
+namespace Sinkhole.Platform;
+
+public enum LogLevel
+{
+    Information,
+    Warning,
+    Error,
+}

@@ -1,0 +1,49 @@
+namespace Sinkhole.Platform;
+
+/// <summary>
+/// The read-only resources shipped with the game (the assets folder). Paths are relative to it,
+/// with '/' separators, and can never reach outside it.
+/// </summary>
+public static class Assets
+{
+    public const string EnvironmentVariable = "SINKHOLE_ASSETS";
+
+    private static string? root;
+
+    public static string Root => root ??= Locate();
+
+    /// <summary>Uses a specific assets folder (tests and tools).</summary>
+    public static void UseRoot(string path) => root = Path.GetFullPath(path);
+
+    public static bool Exists(string relativePath) => File.Exists(Resolve(relativePath));
+
+    public static byte[] ReadAllBytes(string relativePath) => File.ReadAllBytes(Resolve(relativePath));
+
+    public static string ReadAllText(string relativePath) => File.ReadAllText(Resolve(relativePath));
+
+    /// <summary>The full path of a resource; throws for a path that would leave the assets folder.</summary>
+    public static string Resolve(string relativePath)
+    {
+        var trimmed = relativePath.TrimStart('/', '\\');
+        var full = Path.GetFullPath(Path.Combine(Root, trimmed));
+        var rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
+            throw new ArgumentException($"Resource path \"{relativePath}\" leaves the assets folder.", nameof(relativePath));
+        return full;
+    }
+
+    private static string Locate()
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+            return Path.GetFullPath(fromEnvironment);
+        // Next to the executable when installed; up the tree from the build output when run from a checkout.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "config")))
+                return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+}

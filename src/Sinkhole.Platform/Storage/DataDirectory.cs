@@ -1,0 +1,29 @@
+namespace Sinkhole.Platform;
+
+/// <summary>Where the game keeps the player's files on this computer.</summary>
+public static class DataDirectory
+{
+    public const string EnvironmentVariable = "SINKHOLE_DATA_DIR";
+
+    /// <summary>The command-line override, else the environment variable, else the platform's default.</summary>
+    public static string Resolve(string? commandLineOverride)
+    {
+        if (!string.IsNullOrEmpty(commandLineOverride))
+            return Path.GetFullPath(commandLineOverride);
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+            return Path.GetFullPath(fromEnvironment);
+        return PlatformDefault();
+    }
+
+    public static string PlatformDefault()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Sinkhole");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "Sinkhole");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Sinkhole");
+    }
+}

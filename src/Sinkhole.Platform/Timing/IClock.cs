@@ -1,0 +1,7 @@
+namespace Sinkhole.Platform;
+
+/// <summary>The host's clock: seconds since an arbitrary start. The engine reads time only from it.</summary>
+public interface IClock
+{
+    double Now { get; }
+}
