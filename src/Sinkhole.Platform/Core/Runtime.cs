@@ -43,6 +43,7 @@ public sealed class Runtime : IDisposable
         current = this;
         Scenes = new SceneManager();
         Tasks = new TaskScheduler();
+        AddFrameSystem(new TweenEngine());
     }
 
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running.");
