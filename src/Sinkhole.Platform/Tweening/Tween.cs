@@ -16,6 +16,8 @@ public abstract class Tween
     internal TweenEngine? engine;
     internal int engineSlot = -1;
     internal Sequence? parent;
+
+    /// <summary>Not yet moved: the first update starts it without advancing it.</summary>
     internal bool fresh = true;
 
     private protected Tween(float duration, object? target, Easing easing)
@@ -185,6 +187,7 @@ public abstract class Tween
     {
         if (!IsActive)
             return;
+        fresh = false;
         var end = End;
         if (target > end)
             target = end;

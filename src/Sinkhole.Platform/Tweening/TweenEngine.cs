@@ -36,7 +36,6 @@ public sealed class TweenEngine : IFrameSystem, IDisposable
                 continue;
             }
             var step = tween.fresh ? 0f : tween.UsesUnscaledTime ? unscaledDeltaTime : deltaTime;
-            tween.fresh = false;
             tween.SeekTo(tween.Position + step);
         }
         Compact();
