@@ -153,6 +153,22 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void PingPongSequence_PlaysBackwards_FiringEachCallbackOncePerPass()
+    {
+        var box = new Box();
+        Tweens.NewSequence()
+            .Append(Linear(box, 1f, 0.5f))
+            .InsertCallback(0.25f, Note("callback"))
+            .WithLoops(2, LoopMode.PingPong)
+            .OnComplete(Note("complete"));
+        StartThenRun(0.75); // frame 7: halfway back
+        Assert.Equal(0.5f, box.V, 1e-5f);
+        Run(0.25);
+        Assert.Equal(0f, box.V);
+        Assert.Equal(["callback@3", "callback@7", "complete@9"], events);
+    }
+
+    [Fact]
     public void NestedLoopsAndSequences_PlayInsideTheirParent()
     {
         var obj = new SceneObject("Decoration");
