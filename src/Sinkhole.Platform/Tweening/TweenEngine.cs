@@ -70,6 +70,7 @@ public sealed class TweenEngine : IFrameSystem, IDisposable
             running[i]?.KillNow(notify: false);
         running.Clear();
         holes = 0;
+        Tweens.Forget(this);
     }
 
     internal void Add(Tween tween)

@@ -69,6 +69,15 @@ public static class Tweens
 
     public static int KillAll(bool complete = false) => Engine.KillAll(complete);
 
+    /// <summary>Drops the cached engine when it is disposed, so a finished runtime is not kept alive.</summary>
+    internal static void Forget(TweenEngine engine)
+    {
+        if (cachedEngine != engine)
+            return;
+        cachedEngine = null;
+        cachedRuntime = null;
+    }
+
     internal static T Start<T>(T tween) where T : Tween
     {
         Engine.Add(tween);
