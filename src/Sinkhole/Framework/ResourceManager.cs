@@ -51,7 +51,8 @@ public sealed class ResourceManager : Component
     {
         if (loadingDone)
             return 1f;
-        return loadingStepCount == 0 ? 0f : (float)loadingStepsFinished / loadingStepCount;
+        // Steps queued while loading runs are run too but not counted; the bar must not overfill.
+        return loadingStepCount == 0 ? 0f : MathF.Min(1f, (float)loadingStepsFinished / loadingStepCount);
     }
 
     public int GetLoadingUpdateIntervalFrameCount() => LOADING_QUEUE_UPDATE_INTERVAL_FRAMES;
