@@ -32,7 +32,7 @@ public sealed class ObjectPoolTests : IDisposable
 
         public override void OnRecycle() => calls.Add("OnRecycle");
 
-        protected internal override void Awake()
+        protected override void Awake()
         {
             created++;
             calls = [];
