@@ -53,6 +53,11 @@ public sealed class LevelDecompressor
         {
             return [];
         }
+        if (file.Length > HEADER_SIZE && file[HEADER_SIZE] != 0)
+        {
+            // Every LZMA encoder starts the range-coded stream with a zero byte.
+            throw new InvalidDataException("the compressed data is corrupt (it must start with a zero byte)");
+        }
 
         // Matches never reach back further than the output is long, and the output is capped,
         // so a smaller window than the header asks for decodes every valid stream the same way.
