@@ -29,6 +29,7 @@ internal static class PreviewCommand
         Palette? palette = null;
         string palettePath = Path.Combine(root, LevelSet.PALETTE_FILE);
         LevelBlueprint? level;
+        string title = "";
         try
         {
             if (File.Exists(palettePath))
@@ -41,6 +42,7 @@ internal static class PreviewCommand
                 LevelSource source = LevelSourceParser.Parse(file, File.ReadAllText(file), kind,
                     palette ?? throw new SourceException(LevelSet.PALETTE_FILE, 0, "not found"));
                 level = LevelFile.Decode(LevelEncoder.Encode(source), kind, new LevelDecompressor());
+                title = source.Title.Length > 0 ? source.Title + ", " : "";
             }
             else if (!DumpCommand.TryDecode(file, LevelFile.KindOf(file, typeOption), error, out level))
             {
@@ -61,7 +63,7 @@ internal static class PreviewCommand
         byte[] png = LevelPicture.Render(level, rotation ?? FIRST_PASS_ROTATION + level.defaultYRotation,
             palette is null ? [] : [.. palette.Colors]);
         File.WriteAllBytes(outPath, png);
-        output.WriteLine($"wrote {outPath}: {level.Count} blocks");
+        output.WriteLine($"wrote {outPath}: {title}{level.Count} blocks");
         return 0;
     }
 
