@@ -43,6 +43,7 @@ public class FarsiFormatterTests
     [InlineData("سطح 12", "12 \uFEA2\uFEC4\uFEB3")]
     [InlineData("سطح ۱۲", "۱۲ \uFEA2\uFEC4\uFEB3")] // persian digits read left to right too
     [InlineData("امتیاز 50%", "50% \uFEAF\uFE8E\uFBFF\uFE98\uFEE3\uFE8D")]
+    [InlineData("جم +100", "+100 \uFEE2\uFE9F")]
     [InlineData("بازی Sinkhole عالی", "\uFBFD\uFEDF\uFE8E\uFECB Sinkhole \uFBFC\uFEAF\uFE8E\uFE91")]
     [InlineData("OK باشه", "\uFEEA\uFEB7\uFE8E\uFE91 OK")]
     [InlineData("بازی Sinkhole.", ".Sinkhole \uFBFC\uFEAF\uFE8E\uFE91")] // the full stop ends the right-to-left sentence

@@ -144,7 +144,7 @@ public static class FarsiFormatter
             output.Append(run[i]);
     }
 
-    // letters and digits, and the signs that stick to a number ("50%", "+100", "#3").
+    // Letters and digits, and the signs that stick to a number ("50%", "+100", "#3").
     private static bool IsLeftToRightCore(StringBuilder run, int index)
     {
         if (char.IsLetterOrDigit(run[index]))
