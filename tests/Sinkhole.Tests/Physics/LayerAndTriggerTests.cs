@@ -58,7 +58,8 @@ public sealed class LayerAndTriggerTests : IDisposable
         Sinkhole.Platform.Physics.IgnoreLayerCollision(FloorLayer, PassThrough);
         PhysicsTestScene.Floor(FloorLayer);
         var box = PhysicsTestScene.Box("Box", new Vector3(0f, 0.5f, 0f), Solid);
-        scene.Steps(50);
+        scene.Steps(100);
+        Assert.True(box.IsSleeping);
         var lines = new List<string>();
         var changedAt = -1;
         var heightAtChange = 0f;
@@ -71,14 +72,14 @@ public sealed class LayerAndTriggerTests : IDisposable
 
         PhysicsTestScene.Trigger<BoxCollider>("Zone", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 3f, 3f));
         scene.Steps(1);
-        Assert.Equal(51, changedAt);
+        Assert.Equal(101, changedAt);
         Assert.InRange(heightAtChange, 0.45f, 0.51f);
 
         scene.Steps(1);
         Assert.True(box.Position.Y < heightAtChange - 1e-3f, $"still at {box.Position.Y}");
         scene.Steps(60);
         Assert.True(box.Position.Y < -2f);
-        Assert.Equal("51 Box enter Zone", lines[0]);
+        Assert.Equal("101 Box enter Zone", lines[0]);
     }
 
     [Fact]

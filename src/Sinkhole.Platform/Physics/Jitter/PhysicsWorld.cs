@@ -98,6 +98,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
         Jitter.Step(fixedDeltaTime, MultiThreaded);
 
+        RewakeClearedBodies();
         EndMoves();
         WriteBack();
         for (var i = 0; i < interpolated.Count; i++)
@@ -407,6 +408,20 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
                 continue;
             pb.Body.ClearContactCache();
             if (pb.Body.MotionType == MotionType.Dynamic)
+                pb.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// A body that was about to fall asleep when its contacts were dropped sleeps in that step all
+    /// the same (Jitter2 does not restart its rest clock); wake it for the next one.
+    /// </summary>
+    private void RewakeClearedBodies()
+    {
+        for (var i = 0; i < contactsDirty.Count; i++)
+        {
+            var pb = contactsDirty[i];
+            if (pb.Index >= 0 && pb.Body.MotionType == MotionType.Dynamic && !pb.Body.IsActive)
                 pb.Body.SetActivationState(true);
         }
         contactsDirty.Clear();
