@@ -68,9 +68,17 @@ internal sealed class PhysicsBody
         var pos = Transform.Position + Vector3.Transform(Com, rot);
         Body.Position = pos.ToJitter();
         Body.Orientation = rot.ToJitter();
+        KeepStaticAsleep();
         CurrentPosition = PreviousPosition = Transform.Position;
         CurrentRotation = PreviousRotation = rot;
         RecordVersions();
+    }
+
+    /// <summary>Moving or reshaping a static body puts it among Jitter2's awake bodies, where it would cost every step.</summary>
+    private void KeepStaticAsleep()
+    {
+        if (Body.MotionType == MotionType.Static)
+            Body.SetActivationState(false);
     }
 
     /// <summary>Writes the body's pose to the transform.</summary>
@@ -172,6 +180,7 @@ internal sealed class PhysicsBody
             Body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
         Body.Friction = friction;
         Body.Restitution = restitution;
+        KeepStaticAsleep();
         CurrentPosition = PreviousPosition = origin;
         CurrentRotation = PreviousRotation = rot;
         RecordVersions();
@@ -208,19 +217,15 @@ internal sealed class PhysicsBody
     public void ApplySettings()
     {
         var rb = Rigidbody;
-        if (rb is null)
-        {
-            if (Body.MotionType != MotionType.Static)
-                Body.MotionType = MotionType.Static;
-            return;
-        }
-        var wanted = rb.WantedMotionType;
+        var wanted = rb?.WantedMotionType ?? MotionType.Static;
         if (Body.MotionType != wanted)
         {
             Body.MotionType = wanted;
-            if (wanted != MotionType.Static)
-                Body.SetActivationState(true);
+            // A body made static can linger in Jitter2's awake set; send it to sleep explicitly.
+            Body.SetActivationState(wanted != MotionType.Static);
         }
+        if (rb is null)
+            return;
         var allowed = AllowedMotion(rb.Constraints);
         if (Body.AllowedMotion != allowed)
             Body.AllowedMotion = allowed;

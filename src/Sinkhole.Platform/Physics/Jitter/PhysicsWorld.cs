@@ -58,6 +58,9 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
+    /// <summary>How many bodies the last step simulated.</summary>
+    public int AwakeBodyCount => Jitter.RawData.ActiveRigidBodies.Length;
+
     /// <summary>The physics of the running runtime, made on first use.</summary>
     public static PhysicsWorld Get()
     {
