@@ -26,10 +26,9 @@ public sealed class BoxCollider : Collider
         return s.X * s.Y * s.Z;
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, bool owned)
+    internal override RigidBodyShape CreateShape(Vector3 scale)
     {
-        var s = Scaled(scale).ToJitter();
-        return owned ? new ColliderBoxShape(this, s) : new BoxShape(s);
+        return new BoxShape(Scaled(scale).ToJitter());
     }
 
     internal override ColliderWireframe Wireframe() =>

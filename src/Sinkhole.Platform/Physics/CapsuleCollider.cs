@@ -59,10 +59,10 @@ public sealed class CapsuleCollider : Collider
         return MathF.PI * r * r * length + 4f / 3f * MathF.PI * r * r * r;
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, bool owned)
+    internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var (r, length) = Scaled(scale);
-        return owned ? new ColliderCapsuleShape(this, r, length) : new CapsuleShape(r, length);
+        return new CapsuleShape(r, length);
     }
 
     internal override ColliderWireframe Wireframe()

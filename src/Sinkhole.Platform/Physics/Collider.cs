@@ -93,19 +93,25 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>What the broad phase compares: the layer, or -1 for a trigger (which never makes contacts).</summary>
+    internal int FilterLayer => isTrigger ? -1 : SceneObject.Layer;
+
     internal PhysicsWorld? LiveWorld => IsActiveAndEnabled ? world : null;
 
     internal PhysicsBody? LiveBody => IsActiveAndEnabled ? OwnBody : null;
 
     internal PhysicsBody? OwnBody => body is not null && body.Index >= 0 && body.Colliders.Contains(this) ? body : null;
 
-    internal RigidBodyShape? LiveShape => shape is IColliderShape s && s.Collider == this ? shape : null;
+    internal RigidBodyShape? LiveShape => LiveBody is null ? null : shape;
 
     /// <summary>The solid volume of the shape at the given world scale.</summary>
     internal abstract float Volume(Vector3 scale);
 
-    /// <summary>The shape at the given world scale, centred on its own origin, along its own axes.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale, bool owned);
+    /// <summary>
+    /// The shape at the given world scale, centred on its own origin, along its own axes. Plain
+    /// Jitter2 shapes on purpose: Jitter2 takes faster paths for its own shape types than for subclasses.
+    /// </summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
     /// <summary>How the primitive is turned inside the object (a capsule along x or z).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;

@@ -26,10 +26,10 @@ public sealed class SphereCollider : Collider
         return 4f / 3f * MathF.PI * r * r * r;
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale, bool owned)
+    internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var r = Scaled(scale);
-        return owned ? new ColliderSphereShape(this, r) : new SphereShape(r);
+        return new SphereShape(r);
     }
 
     internal override ColliderWireframe Wireframe() =>

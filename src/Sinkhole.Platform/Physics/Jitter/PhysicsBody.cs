@@ -49,6 +49,25 @@ internal sealed class PhysicsBody
 
     public Vector3 BuiltScale { get; private set; }
 
+    /// <summary>The layer of a body's only collider (-1 for a trigger), read by the broad phase in every step.</summary>
+    public int SoleFilterLayer { get; private set; } = -1;
+
+    /// <summary>The collider a shape of this body was made for.</summary>
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].shape == shape)
+                return Colliders[i];
+        }
+        return null;
+    }
+
+    public int FilterLayerOf(RigidBodyShape shape) =>
+        Colliders.Count == 1 ? SoleFilterLayer : ColliderOf(shape)?.FilterLayer ?? -1;
+
+    public void UpdateFilterLayer() => SoleFilterLayer = Colliders.Count == 1 ? Colliders[0].FilterLayer : -1;
+
     // Poses of the transform's origin before and after the last step, for drawn interpolation.
     public Vector3 PreviousPosition;
     public Quaternion PreviousRotation = Quaternion.Identity;
@@ -93,7 +112,7 @@ internal sealed class PhysicsBody
 
     public void WritePose(Vector3 position, Quaternion rotation)
     {
-        Transform.SetPositionAndRotation(position, rotation);
+        Transform.SetWorldPose(position, rotation);
         RecordVersions();
     }
 
@@ -160,9 +179,9 @@ internal sealed class PhysicsBody
             var turn = Quaternion.Normalize(inverse * c.Transform.Rotation * c.AxisRotation);
             RigidBodyShape shape;
             if (offset.LengthSquared() < 1e-12f && IsIdentity(turn))
-                shape = c.CreateShape(scale, owned: true);
+                shape = c.CreateShape(scale);
             else
-                shape = new ColliderTransformedShape(c, c.CreateShape(scale, owned: false), offset.ToJitter(), turn.ToJitterMatrix());
+                shape = new TransformedShape(c.CreateShape(scale), offset.ToJitter(), turn.ToJitterMatrix());
             c.shape = shape;
             c.body = this;
             shapeBuffer.Add(shape);
@@ -178,6 +197,7 @@ internal sealed class PhysicsBody
         Body.Orientation = rot.ToJitter();
         if (shapeBuffer.Count > 0)
             Body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        UpdateFilterLayer();
         Body.Friction = friction;
         Body.Restitution = restitution;
         KeepStaticAsleep();

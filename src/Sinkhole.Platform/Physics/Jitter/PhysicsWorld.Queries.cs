@@ -27,7 +27,7 @@ internal sealed partial class PhysicsWorld
         queryTriggers = includeTriggers;
         if (!Jitter.DynamicTree.RayCast(origin.ToJitter(), dir.ToJitter(), maxDistance, raycastPre, raycastPost,
                 out var proxy, out var normal, out var lambda)
-            || proxy is not IColliderShape { Collider: var collider })
+            || proxy is null || ColliderOf(proxy) is not { } collider)
             return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal.ToNumerics(), lambda);
         return true;
@@ -60,7 +60,7 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < candidates.Count && count < results.Length; i++)
         {
             if (candidates[i] is not RigidBodyShape { RigidBody: { } body } shape
-                || shape is not IColliderShape { Collider: var collider }
+                || ColliderOf(shape) is not { } collider
                 || !Accepts(collider, layerMask, includeTriggers)
                 || JBoundingBox.Disjoint(box, shape.WorldBoundingBox))
                 continue;
@@ -78,7 +78,10 @@ internal sealed partial class PhysicsWorld
     }
 
     private bool RaycastAccepts(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Collider: var c } && Accepts(c, queryMask, queryTriggers);
+        ColliderOf(proxy) is { } c && Accepts(c, queryMask, queryTriggers);
+
+    private static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody pb } shape ? pb.ColliderOf(shape) : null;
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
         (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;

@@ -55,7 +55,7 @@ internal sealed partial class PhysicsWorld
             QueryTree(box);
             for (var i = 0; i < candidates.Count; i++)
             {
-                if (candidates[i] is not IColliderShape { Collider: var other } || !Touches(trigger, shape, other))
+                if (ColliderOf(candidates[i]) is not { } other || !Touches(trigger, shape, other))
                     continue;
                 if (pairs.TryAdd(other, triggerStamp))
                     triggerEvents.Add(new TriggerEvent(true, trigger, other));

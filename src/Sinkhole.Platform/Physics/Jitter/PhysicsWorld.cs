@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Sinkhole.Platform;
@@ -253,6 +254,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     public void LayerChanged(Collider c)
     {
         var pb = c.LiveBody;
+        pb?.UpdateFilterLayer();
         if (pb is null || pb.ContactsDirty)
             return;
         pb.ContactsDirty = true;
@@ -301,12 +303,14 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
-            return true;
-        var ca = a.Collider;
-        var cb = b.Collider;
-        return !ca.IsTrigger && !cb.IsTrigger && LayerMatrix.Collides(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        var a = FilterLayer(proxyA);
+        var b = FilterLayer(proxyB);
+        return a >= 0 && b >= 0 && LayerMatrix.Collides(a, b);
     }
+
+    /// <summary>Runs for every potential pair in every step, so it reads one number off the body.</summary>
+    private static int FilterLayer(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape { RigidBody.Tag: PhysicsBody pb } shape ? pb.FilterLayerOf(shape) : -1;
 
     public void Dispose()
     {
