@@ -14,9 +14,8 @@ internal static class PhysicsBenchLayout
     public const int PassThroughLayer = 10;
     public static readonly Vector3 PullTarget = new(0f, 0.5f, 0f);
 
-    /// <summary>Scene (a): a 20 × 20 grid a little above the floor, slightly turned.</summary>
-    public static (Vector3 Position, Quaternion Rotation) Settling(int i) =>
-        (new Vector3((i % 20 - 9.5f) * 1.1f, 0.8f, (i / 20 - 9.5f) * 1.1f), Turn(i));
+    /// <summary>Scene (a): a 20 × 20 grid of blocks dropped from a little above the floor.</summary>
+    public static Vector3 Settling(int i) => new((i % 20 - 9.5f) * 1.1f, 0.8f, (i / 20 - 9.5f) * 1.1f);
 
     /// <summary>Scene (b): frozen boxes on a 20 × 18 grid resting on the floor; the awake ones above them.</summary>
     public static Vector3 Frozen(int i) => new((i % 20 - 9.5f) * 1.05f, 0.5f, (i / 20 - 8.5f) * 1.05f);

@@ -22,7 +22,7 @@ internal sealed class PhysicsBenchOurs : IPhysicsBenchScene
         {
             case 'a':
                 for (var i = 0; i < PhysicsBenchLayout.Boxes; i++)
-                    Box(PhysicsBenchLayout.Settling(i), PhysicsBenchLayout.BlockLayer);
+                    Box((PhysicsBenchLayout.Settling(i), Quaternion.Identity), PhysicsBenchLayout.BlockLayer);
                 break;
             case 'b':
                 for (var i = 0; i < PhysicsBenchLayout.FrozenBoxes; i++)

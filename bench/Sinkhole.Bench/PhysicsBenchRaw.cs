@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Sinkhole.Platform;
 
 namespace Sinkhole.Bench;
 
@@ -23,7 +24,8 @@ internal sealed class PhysicsBenchRaw : IPhysicsBenchScene, IBroadPhaseFilter
     private PhysicsBenchRaw(char scene, bool multiThreaded)
     {
         this.multiThreaded = multiThreaded;
-        world.SubstepCount = 2;
+        world.SubstepCount = PhysicsWorld.SubstepsFor(PhysicsBenchLayout.Step);
+        world.SolverIterations = PhysicsWorld.SolverIterationsFor(PhysicsBenchLayout.Step);
         world.BroadPhaseFilter = this;
         var floor = world.CreateRigidBody();
         floor.Position = new JVector(0f, -0.5f, 0f);
@@ -36,7 +38,7 @@ internal sealed class PhysicsBenchRaw : IPhysicsBenchScene, IBroadPhaseFilter
         {
             case 'a':
                 for (var i = 0; i < PhysicsBenchLayout.Boxes; i++)
-                    Box(PhysicsBenchLayout.Settling(i));
+                    Box((PhysicsBenchLayout.Settling(i), Quaternion.Identity));
                 break;
             case 'b':
                 for (var i = 0; i < PhysicsBenchLayout.FrozenBoxes; i++)

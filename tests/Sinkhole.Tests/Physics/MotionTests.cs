@@ -60,13 +60,14 @@ public sealed class MotionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.02f, 2)]
-    [InlineData(1f / 60f, 1)]
-    [InlineData(0.066666f, 4)]
-    [InlineData(0.1f, 6)]
-    public void NoInternalStepIsLongerThanASixtiethOfASecond(float step, int substeps)
+    [InlineData(0.02f, 2, 2)]
+    [InlineData(1f / 60f, 1, 2)]
+    [InlineData(0.066666f, 4, 3)]
+    [InlineData(0.1f, 6, 3)]
+    public void NoInternalStepIsLongerThanASixtiethOfASecond(float step, int substeps, int solverIterations)
     {
         Assert.Equal(substeps, PhysicsWorld.SubstepsFor(step));
+        Assert.Equal(solverIterations, PhysicsWorld.SolverIterationsFor(step).Solver);
         Assert.True(step / substeps <= PhysicsWorld.MaxSubstep + 1e-6f);
     }
 

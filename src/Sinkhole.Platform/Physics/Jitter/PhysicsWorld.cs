@@ -22,6 +22,13 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// <summary>No internal step is longer than this; longer fixed steps are cut into sub-steps.</summary>
     public const float MaxSubstep = 1f / 60f;
 
+    /// <summary>
+    /// Solver and relaxation iterations per sub-step. Sub-steps already repeat the solve, so at the
+    /// normal step two iterations each settle stacks as well as Jitter2's default (6, 4) in one
+    /// step, at a third of the cost. Coarser steps refresh contacts less often and need a third.
+    /// </summary>
+    public static (int Solver, int Relaxation) SolverIterationsFor(float dt) => (SubstepsFor(dt) > 2 ? 3 : 2, 1);
+
     private static PhysicsWorld? cached;
     private static Runtime? cachedRuntime;
 
@@ -43,6 +50,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         Jitter.IslandDeactivated += OnIslandDeactivated;
         StepDuration = Time.FixedDeltaTime;
         Jitter.SubstepCount = SubstepsFor(StepDuration);
+        Jitter.SolverIterations = SolverIterationsFor(StepDuration);
         raycastPre = RaycastAccepts;
         raycastPost = static _ => true;
     }
@@ -329,6 +337,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     {
         StepDuration = dt;
         Jitter.SubstepCount = SubstepsFor(dt);
+        Jitter.SolverIterations = SolverIterationsFor(dt);
         for (var i = 0; i < bodies.Count; i++)
         {
             if (bodies[i].Rigidbody is not null)
