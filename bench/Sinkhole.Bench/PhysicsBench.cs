@@ -18,7 +18,7 @@ internal static class PhysicsBench
         var rows = new (string Name, char Scene, bool Threads, int Warmup, int Steps)[]
         {
             ("(a) 400 awake boxes settling", 'a', false, 5, 45),
-            ("(b) 360 frozen asleep + 40 pulled", 'b', false, 20, 100),
+            ("(b) 360 frozen asleep + 40 pulled", 'b', false, 100, 100),
             ("(c) 400 boxes falling through", 'c', false, 5, 60),
             ("(a) multi-threaded", 'a', true, 5, 45),
         };
@@ -28,10 +28,10 @@ internal static class PhysicsBench
         foreach (var row in rows)
         {
             // A discarded round first, so that both sides run optimised code when measured.
-            Measure(() => PhysicsBenchOurs.Create(row.Scene, row.Threads), row.Warmup, row.Steps, new Sample());
-            Measure(() => PhysicsBenchRaw.Create(row.Scene, row.Threads), row.Warmup, row.Steps, new Sample());
-            var ours = new Sample();
-            var raw = new Sample();
+            Measure(() => PhysicsBenchOurs.Create(row.Scene, row.Threads), row.Warmup, row.Steps, new Sample(row.Steps));
+            Measure(() => PhysicsBenchRaw.Create(row.Scene, row.Threads), row.Warmup, row.Steps, new Sample(row.Steps));
+            var ours = new Sample(Rounds * row.Steps);
+            var raw = new Sample(Rounds * row.Steps);
             for (var r = 0; r < Rounds; r++)
             {
                 Measure(() => PhysicsBenchOurs.Create(row.Scene, row.Threads), row.Warmup, row.Steps, ours);
@@ -63,9 +63,10 @@ internal static class PhysicsBench
         sample.Awake = scene.AwakeBodies;
     }
 
-    private sealed class Sample
+    /// <summary>Step times of one side; room is made up front so that recording allocates nothing.</summary>
+    private sealed class Sample(int capacity)
     {
-        public List<double> Times { get; } = [];
+        public List<double> Times { get; } = new(capacity);
 
         public long Bytes { get; set; }
 
