@@ -128,7 +128,7 @@ public abstract class Collider : Component
 
     internal static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
 
-    protected internal sealed override void OnEnable()
+    protected sealed override void OnEnable()
     {
         world = PhysicsWorld.Get();
         body = null;
@@ -138,7 +138,7 @@ public abstract class Collider : Component
         world.AddCollider(this);
     }
 
-    protected internal sealed override void OnDisable()
+    protected sealed override void OnDisable()
     {
         SceneObject.LayerChanged -= OnLayerChanged;
         world?.RemoveCollider(this);

@@ -263,7 +263,7 @@ public sealed class Rigidbody : Component
         : constraints == RigidbodyConstraints.FreezeAll && sleepRequested ? MotionType.Static
         : MotionType.Dynamic;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         world = PhysicsWorld.Get();
         body = null;
@@ -272,7 +272,7 @@ public sealed class Rigidbody : Component
         world.AddRigidbody(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         world?.RemoveRigidbody(this);
         body = null;

@@ -16,7 +16,7 @@ public sealed class BodyTests : IDisposable
         public Vector3 Force;
         public ForceMode Mode;
 
-        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(Force, Mode);
+        protected override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(Force, Mode);
     }
 
     [Fact]

@@ -21,13 +21,13 @@ public sealed class LayerAndTriggerTests : IDisposable
         public Func<int> Step = null!;
         public Action<Collider>? OnEnter;
 
-        protected internal override void OnTriggerEnter(Collider trigger)
+        protected override void OnTriggerEnter(Collider trigger)
         {
             Lines.Add($"{Step()} {Name} enter {trigger.Name}");
             OnEnter?.Invoke(trigger);
         }
 
-        protected internal override void OnTriggerExit(Collider trigger) => Lines.Add($"{Step()} {Name} exit {trigger.Name}");
+        protected override void OnTriggerExit(Collider trigger) => Lines.Add($"{Step()} {Name} exit {trigger.Name}");
     }
 
     private TriggerLog Log(SceneObject o, List<string> lines) => o.AddComponent(new TriggerLog { Lines = lines, Step = () => scene.StepCount + 1 });

@@ -131,9 +131,9 @@ internal sealed partial class PhysicsWorld
             try
             {
                 if (e.Enter)
-                    c.OnTriggerEnter(e.Trigger);
+                    c.InvokeTriggerEnter(e.Trigger);
                 else
-                    c.OnTriggerExit(e.Trigger);
+                    c.InvokeTriggerExit(e.Trigger);
             }
             catch (Exception ex)
             {
