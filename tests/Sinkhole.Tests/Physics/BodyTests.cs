@@ -92,6 +92,23 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void AnInstantiatedCopyOfALiveBodyHasItsOwnBodyAndColliders()
+    {
+        var template = PhysicsTestScene.Box("Template", new Vector3(0f, 5f, 0f));
+        template.UseGravity = false;
+        scene.Steps(1);
+        var copy = SceneObject.Instantiate(template.SceneObject, new Vector3(3f, 5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        copy.Velocity = new Vector3(0f, 0f, 2f);
+        scene.Steps(10);
+
+        Assert.Equal(new Vector3(0f, 5f, 0f), template.Position);
+        Assert.True(copy.Position.Z > 0.3f);
+        Assert.False(copy.UseGravity);
+        Assert.Same(copy, copy.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Same(template, template.GetComponent<BoxCollider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
     public void MovingTheTransformFromGameCodeTeleportsTheBody()
     {
         PhysicsTestScene.Floor();

@@ -22,7 +22,8 @@ public sealed class MotionTests : IDisposable
         var obstacle = PhysicsTestScene.Box("Obstacle", new Vector3(1.5f, 0f, 0f));
         obstacle.UseGravity = false;
         obstacle.CollisionDetection = CollisionDetectionMode.Continuous;
-        scene.Steps(1);
+        scene.Steps(80); // long enough for both to fall asleep
+        Assert.True(mover.IsSleeping && obstacle.IsSleeping);
 
         mover.MovePosition(new Vector3(3f, 0f, 0f));
         scene.Steps(1);
