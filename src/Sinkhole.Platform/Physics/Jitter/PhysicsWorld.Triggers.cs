@@ -11,9 +11,6 @@ internal sealed partial class PhysicsWorld
     private readonly List<Collider> departed = [];
     private int triggerStamp;
 
-    /// <summary>Every trigger volume, in the order they were registered.</summary>
-    public IReadOnlyList<Collider> Triggers => triggers;
-
     private void UpdateTriggerMembership(Collider c)
     {
         var isTrigger = c.IsTrigger && c.OwnBody is not null;
