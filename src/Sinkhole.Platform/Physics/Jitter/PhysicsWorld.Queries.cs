@@ -7,7 +7,7 @@ namespace Sinkhole.Platform;
 
 internal sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<IDynamicTreeProxy> candidates = new(256);
     private readonly DynamicTree.RayCastFilterPre raycastPre;
     private readonly DynamicTree.RayCastFilterPost raycastPost;
     private int queryMask;

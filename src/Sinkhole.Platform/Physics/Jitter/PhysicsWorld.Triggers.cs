@@ -6,9 +6,9 @@ namespace Sinkhole.Platform;
 internal sealed partial class PhysicsWorld
 {
     private readonly List<Collider> triggers = [];
-    private readonly List<TriggerEvent> triggerEvents = [];
-    private readonly List<Component> receivers = [];
-    private readonly List<Collider> departed = [];
+    private readonly List<TriggerEvent> triggerEvents = new(256);
+    private readonly List<Component> receivers = new(16);
+    private readonly List<Collider> departed = new(64);
     private int triggerStamp;
 
     private void UpdateTriggerMembership(Collider c)

@@ -36,11 +36,12 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     private readonly List<Collider> pendingColliders = [];
     private readonly List<PhysicsBody> pendingScans = [];
     private readonly List<PhysicsBody> dirtyBodies = [];
-    private readonly List<PhysicsBody> contactsDirty = [];
+    private readonly List<PhysicsBody> contactsDirty = new(64);
     private readonly List<PhysicsBody> interpolated = [];
-    private readonly List<Rigidbody> movers = [];
-    private readonly List<Rigidbody> wakes = [];
-    private readonly List<RigidBody> justSlept = [];
+    private readonly List<Rigidbody> movers = new(16);
+    private readonly List<Rigidbody> wakes = new(64);
+    // Room up front: lists that fill during a step must not grow (allocate) in play.
+    private readonly List<RigidBody> justSlept = new(256);
     private readonly List<Collider> colliderBuffer = [];
     private bool disposed;
 
