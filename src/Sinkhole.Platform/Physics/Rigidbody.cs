@@ -127,6 +127,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Linear velocity; a kinematic body moves at it too (until a <see cref="MovePosition"/> takes over a step).</summary>
     public Vector3 Velocity
     {
         get => Live?.Body.Velocity.ToNumerics() ?? Vector3.Zero;
