@@ -61,6 +61,9 @@ public sealed class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Scaled time gathered towards the next fixed step; drawn physics poses interpolate by it.</summary>
+    internal double FixedStepAccumulator => fixedAccumulator;
+
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
 
     public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
