@@ -8,6 +8,7 @@ namespace Sinkhole.Bench;
 /// parsed into a reused blueprint, as the level sequence does at every level change.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class LevelDecodeBench
 {
     private readonly LevelDecompressor decompressor = new();
@@ -18,19 +19,8 @@ public class LevelDecodeBench
     [GlobalSetup]
     public void Setup()
     {
-        string folder = Path.Combine(RepositoryRoot(), "assets", "SerializedLevels");
-        int most = -1;
-        foreach (string candidate in Directory.GetFiles(folder, "*.lvl"))
-        {
-            LevelUtils.ParseCommon(decompressor.Decompress(File.ReadAllBytes(candidate)), blueprint);
-            if (blueprint.Count > most)
-            {
-                most = blueprint.Count;
-                path = candidate;
-            }
-        }
+        path = LargestLevel.Find();
         file = File.ReadAllBytes(path);
-        Console.WriteLine($"// level: {Path.GetFileName(path)}, {most} blocks, {file.Length} bytes compressed");
     }
 
     [Benchmark]
@@ -45,17 +35,5 @@ public class LevelDecodeBench
     {
         LevelUtils.ParseCommon(decompressor.Decompress(File.ReadAllBytes(path)), blueprint);
         return blueprint.Count;
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Sinkhole.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("no Sinkhole.sln above the benchmark binaries");
     }
 }

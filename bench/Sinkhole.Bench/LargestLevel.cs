@@ -1,0 +1,39 @@
+using Sinkhole.Levels;
+
+namespace Sinkhole.Bench;
+
+/// <summary>The shipped common level with the most blocks: the worst case of a level change.</summary>
+internal static class LargestLevel
+{
+    public static string Find()
+    {
+        string folder = Path.Combine(RepositoryRoot(), "assets", "SerializedLevels");
+        var decompressor = new LevelDecompressor();
+        var blueprint = new LevelBlueprint();
+        string path = "";
+        int most = -1;
+        foreach (string candidate in Directory.GetFiles(folder, "*.lvl"))
+        {
+            LevelUtils.ParseCommon(decompressor.Decompress(File.ReadAllBytes(candidate)), blueprint);
+            if (blueprint.Count > most)
+            {
+                most = blueprint.Count;
+                path = candidate;
+            }
+        }
+        Console.WriteLine($"// level: {Path.GetFileName(path)}, {most} blocks, {new FileInfo(path).Length} bytes compressed");
+        return path;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Sinkhole.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("no Sinkhole.sln above the benchmark binaries");
+    }
+}

@@ -1,0 +1,89 @@
+using BenchmarkDotNet.Attributes;
+using Sinkhole.Framework;
+using Sinkhole.Gameplay;
+using Sinkhole.Levels;
+using Sinkhole.Platform;
+
+namespace Sinkhole.Bench;
+
+/// <summary>
+/// A level change with the largest shipped level and a warm pool: the file read from disk,
+/// decompressed, parsed and built into pooled blocks under a new root; then the level torn down
+/// again as the next level change does (blocks back to the pool, root destroyed), so every
+/// operation starts from the same pool.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class LevelBuildBench
+{
+    private readonly LevelDecompressor decompressor = new();
+    private readonly LevelBlueprint blueprint = new();
+    private HeadlessHost host = null!;
+    private LevelPool pool = null!;
+    private string path = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        path = LargestLevel.Find();
+        host = new HeadlessHost();
+        var resources = new SceneObject("Resources").AddComponent<ResourceManager>();
+        pool = new SceneObject("LevelPool").AddComponent<LevelPool>();
+        pool.cubeTemplate = Template("Cube");
+        pool.cubeTemplate.AddComponent<CubeController>();
+        pool.gemTemplate = Template("Gem");
+        pool.gemPickupCircleTemplate = Template("GemPickupCircle");
+        pool.keyTemplate = Template("Key");
+        host.Frame();
+        resources.ProcessLoadingQueue();
+        host.RunUntil(resources.IsLoadingDone, 10);
+        LevelUtils.ParseCommon(decompressor.Decompress(File.ReadAllBytes(path)), blueprint);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public int Build()
+    {
+        var level = LevelController.Build(blueprint);
+        return TearDown(level);
+    }
+
+    [Benchmark]
+    public int ReadDecompressParseBuild()
+    {
+        LevelUtils.ParseCommon(decompressor.Decompress(File.ReadAllBytes(path)), blueprint);
+        var level = LevelController.Build(blueprint);
+        return TearDown(level);
+    }
+
+    /// <summary>As the level sequence builds a level: the full path, then the root placed and activated.</summary>
+    [Benchmark]
+    public int ReadDecompressParseBuildActivate()
+    {
+        LevelUtils.ParseCommon(decompressor.Decompress(File.ReadAllBytes(path)), blueprint);
+        var level = LevelController.Build(blueprint);
+        level.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 45f + level.defaultYRotation, 0f);
+        level.SceneObject.SetActive(true);
+        return TearDown(level);
+    }
+
+    private int TearDown(LevelController level)
+    {
+        var root = level.Transform;
+        var count = root.ChildCount;
+        for (var i = count - 1; i >= 0; i--)
+            pool.Recycle(root.GetChild(i).SceneObject);
+        SceneObject.DestroyImmediate(level.SceneObject);
+        return count;
+    }
+
+    private static SceneObject Template(string name)
+    {
+        var template = new SceneObject(name);
+        template.AddComponent<ReusableObject>();
+        template.SetActive(false);
+        return template;
+    }
+}
