@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Sinkhole.Framework;
+using static Sinkhole.Framework.ConfigJson;
 
 namespace Sinkhole.Levels;
 
@@ -45,22 +47,9 @@ public sealed class LevelSetConfig
     /// </summary>
     public static LevelSetConfig Parse(string json, string fileName = FILE_NAME)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{fileName}: not valid JSON ({e.Message})", e);
-        }
-        using (document)
+        using (JsonDocument document = ConfigJson.ParseObject(json, fileName))
         {
             JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Problem(fileName, "the file", "must be a JSON object");
-            }
             int commonCount = ReadInt(root, "commonLevelCount", fileName, 1);
             int bonusCount = ReadInt(root, "bonusLevelCount", fileName, 1);
             JsonElement perBonus = Require(root, "levelPerBonusCount", JsonValueKind.Object, fileName);
@@ -120,30 +109,4 @@ public sealed class LevelSetConfig
         }
         return [.. colors];
     }
-
-    private static JsonElement Require(JsonElement parent, string name, JsonValueKind kind, string fileName, string prefix = "")
-    {
-        if (!parent.TryGetProperty(name, out JsonElement value))
-        {
-            throw Problem(fileName, prefix + name, "is missing");
-        }
-        if (value.ValueKind != kind)
-        {
-            throw Problem(fileName, prefix + name, $"must be a JSON {kind.ToString().ToLowerInvariant()}");
-        }
-        return value;
-    }
-
-    private static int ReadInt(JsonElement parent, string name, string fileName, int min, string prefix = "")
-    {
-        JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
-        if (!value.TryGetInt32(out int number) || number < min)
-        {
-            throw Problem(fileName, prefix + name, $"must be a whole number of at least {min}");
-        }
-        return number;
-    }
-
-    private static InvalidDataException Problem(string fileName, string field, string message) =>
-        new($"{fileName}: {field} {message}");
 }
