@@ -56,8 +56,22 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>The volume of the voice that started last, as the device hears it (tests and tools).</summary>
-    internal float LastVoiceVolume { get; private set; }
+    /// <summary>The volume of the loudest voice that is sounding, as the device is told it (0 when none is).</summary>
+    internal float LoudestVoiceVolume
+    {
+        get
+        {
+            var loudest = 0f;
+            if (slots is null)
+                return loudest;
+            foreach (var slot in slots)
+            {
+                if (slot.Voice.IsCurrent && slot.Voice.IsPlaying)
+                    loudest = Math.Max(loudest, slot.Voice.Volume);
+            }
+            return loudest;
+        }
+    }
 
     /// <summary>How many of this player's voices are sounding.</summary>
     internal int PlayingVoiceCount
@@ -87,7 +101,6 @@ public sealed class AudioSource : Component
         slot.Started = ++playCount;
         slots[index] = slot;
         slot.Voice.SetVolume(VoiceVolume(slot));
-        LastVoiceVolume = slot.Voice.Volume;
         slot.Voice.Play();
     }
 
