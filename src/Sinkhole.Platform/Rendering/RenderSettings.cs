@@ -1,6 +1,9 @@
 namespace Sinkhole.Platform;
 
-/// <summary>Scene-wide lighting: the ambient light and a fog that darkens what sinks below a height.</summary>
+/// <summary>
+/// Scene-wide lighting: the ambient light, shadows cast by the light onto the ground plane, and
+/// a fog that darkens what sinks below a height.
+/// </summary>
 public static class RenderSettings
 {
     public static readonly Color DefaultAmbientLight = new(0.5f, 0.5f, 0.55f);
@@ -17,8 +20,16 @@ public static class RenderSettings
     /// <summary>How far below the top the fog becomes opaque; 0 turns it off.</summary>
     public static float HeightFogDepth { get; set; }
 
+    /// <summary>Colour of the shadows on the ground plane; fully transparent (the default) casts none.</summary>
+    public static Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>The height (world y) of the ground that receives shadows.</summary>
+    public static float ShadowPlaneHeight { get; set; }
+
     internal static void Reset()
     {
+        ShadowColor = Color.Clear;
+        ShadowPlaneHeight = 0f;
         AmbientLight = DefaultAmbientLight;
         HeightFogColor = Color.Black;
         HeightFogTop = 0f;

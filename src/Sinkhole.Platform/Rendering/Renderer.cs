@@ -32,6 +32,9 @@ public abstract class Renderer : Component, IRenderListMember
         set => sharedMaterial = value;
     }
 
+    /// <summary>Whether this renderer casts a shadow on the ground (see <see cref="RenderSettings.ShadowColor"/>).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 

@@ -6,6 +6,7 @@ namespace Sinkhole.Platform;
 internal sealed class InstanceBatch(Mesh mesh, Material material)
 {
     private Matrix4x4[] transforms = new Matrix4x4[16];
+    private Matrix4x4[] shadowCasters = new Matrix4x4[16];
 
     public Mesh Mesh { get; } = mesh;
 
@@ -14,6 +15,8 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
     public int Count { get; private set; }
 
     public int LastUsed { get; private set; }
+
+    public int ShadowCount { get; private set; }
 
     /// <summary>Placements in raylib's layout.</summary>
     public Matrix4x4[] Transforms => transforms;
@@ -26,5 +29,19 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
         LastUsed = frame;
     }
 
-    public void Clear() => Count = 0;
+    /// <summary>World placements (engine layout) of the instances that cast a shadow.</summary>
+    public Matrix4x4[] ShadowCasters => shadowCasters;
+
+    public void AddShadowCaster(in Matrix4x4 world)
+    {
+        if (ShadowCount == shadowCasters.Length)
+            Array.Resize(ref shadowCasters, shadowCasters.Length * 2);
+        shadowCasters[ShadowCount++] = world;
+    }
+
+    public void Clear()
+    {
+        Count = 0;
+        ShadowCount = 0;
+    }
 }

@@ -185,6 +185,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void CollectAndDrawSolid(int cullingMask, Vector3 eye)
     {
+        var shadows = ShadowsWanted(out var shadowLight);
+        var plane = RenderSettings.ShadowPlaneHeight;
+        var casters = 0;
         var live = MeshRenderer.Live;
         for (var i = 0; i < live.Count; i++)
         {
@@ -206,18 +209,74 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 batches.Add(batch);
             }
             batch.Add(ToRaylibModel(world), frame);
+            if (shadows && r.CastShadows && r.Bounds.Max.Y > plane + 0.01f)
+            {
+                batch.AddShadowCaster(world);
+                casters++;
+            }
         }
 
         Rlgl.DisableColorBlend();
         foreach (var batch in batches)
         {
-            if (batch.Count == 0)
-                continue;
-            if (meshes.TryGet(batch.Mesh, frame, out var gpu))
+            if (batch.Count > 0 && meshes.TryGet(batch.Mesh, frame, out var gpu))
                 DrawBatch(batch, gpu);
-            batch.Clear();
         }
         Rlgl.EnableColorBlend();
+        if (casters > 0)
+            DrawShadows(shadowLight, plane, casters);
+        foreach (var batch in batches)
+            batch.Clear();
+    }
+
+    private static bool ShadowsWanted(out Vector3 direction)
+    {
+        direction = Light.Main?.Transform.Forward ?? Vector3.Zero;
+        return RenderSettings.ShadowColor.A > 0f && direction.Y < -0.05f;
+    }
+
+    /// <summary>
+    /// Flattens the casters onto the ground plane along the light. Each caster lies a hair lower
+    /// than the one before, so that where shadows overlap the depth test lets only the first one
+    /// through and they do not darken each other; back-face culling keeps one layer per caster.
+    /// </summary>
+    private void DrawShadows(Vector3 light, float plane, int casters)
+    {
+        const float Lift = 0.002f;
+        const float Step = 0.0002f;
+        shaders.Instanced.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
+        shaders.Single.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
+        var index = 0;
+        foreach (var batch in batches)
+        {
+            if (batch.ShadowCount == 0 || !meshes.TryGet(batch.Mesh, frame, out var gpu))
+                continue;
+            for (var i = 0; i < batch.ShadowCount; i++)
+            {
+                var height = plane + Lift + Step * (casters - index++);
+                batch.Transforms[i] = ToRaylibModel(batch.ShadowCasters[i] * Flatten(light, height));
+            }
+            if (Instancing && batch.ShadowCount > 1)
+            {
+                Raylib.DrawMeshInstanced(gpu, shaders.Instanced.Material, batch.Transforms, batch.ShadowCount);
+            }
+            else
+            {
+                for (var i = 0; i < batch.ShadowCount; i++)
+                    Raylib.DrawMesh(gpu, shaders.Single.Material, batch.Transforms[i]);
+            }
+        }
+    }
+
+    /// <summary>Projects points onto the plane y = <paramref name="height"/> along <paramref name="light"/>.</summary>
+    private static Matrix4x4 Flatten(Vector3 light, float height)
+    {
+        float kx = -light.X / light.Y, kz = -light.Z / light.Y;
+        return new Matrix4x4(
+            1f, 0f, 0f, 0f,
+            kx, 0f, kz, 0f,
+            0f, 0f, 1f, 0f,
+            -kx * height, height, -kz * height, 1f);
     }
 
     private void DrawBatch(InstanceBatch batch, Raylib_cs.Mesh gpu)

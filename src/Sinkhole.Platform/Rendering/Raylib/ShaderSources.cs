@@ -47,7 +47,7 @@ internal static class ShaderSources
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // Rotation times scale: dividing by the squared axis lengths gives the normal matrix.
             mat3 m = mat3(instanceTransform);
-            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = m * (vertexNormal / s2);
@@ -74,13 +74,15 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            vec3 n = normalize(fragNormal + vec3(0.0, 1e-6, 0.0));
             if (!gl_FrontFacing) n = -n;
             float facing = dot(n, -lightDirection);
             float diffuse = clamp((facing + 0.4) / 1.4, 0.0, 1.0);
             float sky = 0.5 + 0.5 * n.y;
             vec3 light = ambientColor * mix(0.72, 1.12, sky) + lightColor * diffuse * diffuse;
-            vec3 rgb = mix(base.rgb, base.rgb * light, lit);
+            // Walls darken a little towards the ground, as if the floor kept some light from them.
+            float contact = 1.0 - (1.0 - clamp(fragPosition.y / 0.9, 0.0, 1.0)) * 0.25 * (1.0 - abs(n.y));
+            vec3 rgb = lit > 0.5 ? base.rgb * light * contact : base.rgb;
             float fog = clamp((fogRange.x - fragPosition.y) * fogRange.y, 0.0, 1.0);
             rgb = mix(rgb, fogColor, fog);
             finalColor = vec4(rgb, base.a);
