@@ -7,7 +7,7 @@ namespace Sinkhole.Desktop;
 /// <summary>
 /// Developer entry point: opens the window on <see cref="RenderDemoScene"/>. Options:
 /// <c>--size WxH</c>, <c>--screenshot-at SECONDS:FILE</c> (then quit), <c>--bench FRAMES</c>
-/// (median frame time, uncapped), <c>--no-instancing</c>, <c>--no-msaa</c>.
+/// (median frame time, uncapped), <c>--no-instancing</c>, <c>--no-msaa</c>, <c>--no-shadows</c>, <c>--no-ui</c>.
 /// </summary>
 internal static class RenderDemo
 {
@@ -18,6 +18,8 @@ internal static class RenderDemo
         string? screenshotFile = null;
         var benchFrames = 0;
         var instancing = true;
+        var shadows = true;
+        var ui = true;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,6 +40,12 @@ internal static class RenderDemo
                 case "--no-instancing":
                     instancing = false;
                     break;
+                case "--no-shadows":
+                    shadows = false;
+                    break;
+                case "--no-ui":
+                    ui = false;
+                    break;
                 case "--no-msaa":
                     options = options with { Antialiasing = false };
                     break;
@@ -50,6 +58,10 @@ internal static class RenderDemo
         using var host = new DesktopHost(options) { Instancing = instancing };
         host.Runtime.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
         host.Runtime.Scenes.LoadScene(RenderDemoScene.Name);
+        if (!shadows)
+            RenderSettings.ShadowColor = Color.Clear;
+        if (!ui)
+            SceneObject.Find("Canvas")?.SetActive(false);
         Log.Info($"Render demo: {RenderDemoScene.BlockCount} blocks, instancing {(instancing ? "on" : "off")}.");
 
         if (benchFrames > 0)
