@@ -7,7 +7,7 @@ namespace Sinkhole.Desktop;
 /// <summary>
 /// Developer entry point: opens the window on <see cref="RenderDemoScene"/>. Options:
 /// <c>--size WxH</c>, <c>--screenshot-at SECONDS:FILE</c> (then quit), <c>--bench FRAMES</c>
-/// (median frame time, uncapped), <c>--no-instancing</c>, <c>--no-msaa</c>, <c>--no-shadows</c>, <c>--no-ui</c>.
+/// (median frame time, uncapped), <c>--no-instancing</c>, <c>--no-msaa</c>, <c>--no-shadows</c>, <c>--no-ui</c>, <c>--fullscreen</c>.
 /// </summary>
 internal static class RenderDemo
 {
@@ -46,6 +46,9 @@ internal static class RenderDemo
                 case "--no-ui":
                     ui = false;
                     break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
                 case "--no-msaa":
                     options = options with { Antialiasing = false };
                     break;
@@ -58,6 +61,7 @@ internal static class RenderDemo
         using var host = new DesktopHost(options) { Instancing = instancing };
         host.Runtime.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
         host.Runtime.Scenes.LoadScene(RenderDemoScene.Name);
+        new SceneObject("Probe").AddComponent<RenderDemoProbe>();
         if (!shadows)
             RenderSettings.ShadowColor = Color.Clear;
         if (!ui)
@@ -85,6 +89,7 @@ internal static class RenderDemo
         for (var i = 0; i < 60; i++)
             host.Frame();
         var times = new double[frames];
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
@@ -93,9 +98,10 @@ internal static class RenderDemo
             times[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
         }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(times);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Frame time over {frames} frames: median {times[frames / 2]:F2} ms, p10 {times[frames / 10]:F2} ms, p90 {times[frames * 9 / 10]:F2} ms."));
+            $"Frame time over {frames} frames: median {times[frames / 2]:F2} ms, p10 {times[frames / 10]:F2} ms, p90 {times[frames * 9 / 10]:F2} ms; {allocated / (double)frames:F0} bytes allocated per frame."));
         return 0;
     }
 }

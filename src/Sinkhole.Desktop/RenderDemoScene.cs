@@ -194,6 +194,12 @@ internal static class RenderDemoScene
                 Block(root, new Vector3(x - 9f, y + 0.5f, 14f), palette[y % 2 == 0 ? 5 : 4]);
         }
 
+        // A see-through block on the top of the pyramid.
+        var glass = new SceneObject("Glass", root.Transform);
+        glass.Transform.LocalPosition = new Vector3(0f, 4.5f, 7f);
+        glass.Transform.LocalScale = new Vector3(0.96f);
+        glass.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = new Material("Glass", new Color(0.85f, 0.97f, 1f, 0.55f)) });
+
         // Blocks on their way down the well.
         var sinking = new (Vector3 Offset, Vector3 Angles, int Material)[]
         {

@@ -13,6 +13,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
 {
     private readonly StopwatchClock clock = new();
     private readonly RaylibRenderer renderer;
+    private readonly DirectoryInfo scratch;
     private int appliedFrameRate = int.MinValue;
     private int appliedVSync = -1;
     private int windowWidth;
@@ -34,7 +35,19 @@ public sealed class DesktopHost : IInputSource, IDisposable
         if (options.Antialiasing)
             flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        // raylib saves its own F12 screenshot (numbered from 000, overwriting) into the working
+        // directory of the moment the window opens; point that at a scratch folder of ours.
+        scratch = Directory.CreateTempSubdirectory("sinkhole-");
+        var workingDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = scratch.FullName;
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
+        }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -112,6 +125,14 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Runtime.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        try
+        {
+            scratch.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
     }
 
     InputState IInputSource.Poll()
@@ -124,13 +145,12 @@ public sealed class DesktopHost : IInputSource, IDisposable
         TrackFocus();
 
         var state = default(InputState);
-        Report(ref state, KeyboardKey.Escape, Key.Back);
-        Report(ref state, KeyboardKey.F3, Key.F3);
-        Report(ref state, KeyboardKey.F5, Key.F5);
-        Report(ref state, KeyboardKey.F11, Key.F11);
-        Report(ref state, KeyboardKey.F12, Key.F12);
-        Report(ref state, KeyboardKey.Enter, Key.Enter);
-        Report(ref state, KeyboardKey.Space, Key.Space);
+        // The queue keeps taps that went down and up again between two frames.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (Reported((KeyboardKey)key) is { } reported)
+                state.Press(reported);
+        }
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (state.WasPressed(Key.F11) || (alt && state.WasPressed(Key.Enter)))
             ToggleFullscreen();
@@ -143,11 +163,17 @@ public sealed class DesktopHost : IInputSource, IDisposable
         return state;
     }
 
-    private static void Report(ref InputState state, KeyboardKey physical, Key reported)
+    private static Key? Reported(KeyboardKey key) => key switch
     {
-        if (Raylib.IsKeyPressed(physical))
-            state.Press(reported);
-    }
+        KeyboardKey.Escape => Key.Back,
+        KeyboardKey.F3 => Key.F3,
+        KeyboardKey.F5 => Key.F5,
+        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.F12 => Key.F12,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        _ => null,
+    };
 
     private void UpdateLayout()
     {
@@ -156,7 +182,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         (columnX, columnWidth, columnHeight) = GameColumn.Fit(windowWidth, windowHeight);
         Screen.Set(columnWidth, columnHeight, MonitorDpi());
         Canvas.SyncAllToScreen();
-        renderer.SetLayout(windowWidth, windowHeight, columnX, 0, columnWidth, columnHeight);
+        renderer.SetLayout(windowHeight, columnX, 0, columnWidth, columnHeight);
     }
 
     private static float MonitorDpi()

@@ -19,8 +19,18 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
         else if (e.Version != texture.Version)
         {
-            Raylib.UnloadTexture(e.Gpu);
-            e.Gpu = Upload(texture);
+            // Same size: replace the pixels in place (a video frame each frame); else start over.
+            if (e.Gpu.Width == texture.Width && e.Gpu.Height == texture.Height && e.Gpu.Mipmaps == 1)
+            {
+                fixed (byte* pixels = texture.Pixels)
+                    Raylib.UpdateTexture(e.Gpu, pixels);
+                ApplySampling(ref e.Gpu, texture);
+            }
+            else
+            {
+                Raylib.UnloadTexture(e.Gpu);
+                e.Gpu = Upload(texture);
+            }
             e.Version = texture.Version;
         }
         e.LastUsed = frame;
@@ -63,6 +73,12 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
+        ApplySampling(ref gpu, texture);
+        return gpu;
+    }
+
+    private static void ApplySampling(ref Texture2D gpu, Texture texture)
+    {
         if (texture.Filter == Sinkhole.Platform.TextureFilter.Trilinear)
             Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, texture.Filter switch
@@ -72,7 +88,6 @@ internal sealed unsafe class GpuTextures : IDisposable
             _ => Raylib_cs.TextureFilter.Bilinear,
         });
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return gpu;
     }
 
     private sealed class Entry

@@ -54,9 +54,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public Color? SideColor { get; set; }
 
     /// <summary>Where the game's column lies in the window (pixels, origin top left).</summary>
-    public void SetLayout(int windowWidth, int windowHeightPixels, int x, int top, int width, int height)
+    public void SetLayout(int windowHeightPixels, int x, int top, int width, int height)
     {
-        _ = windowWidth;
         windowHeight = windowHeightPixels;
         columnX = x;
         columnTop = top;
@@ -111,8 +110,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void SortCameras()
     {
         cameras.Clear();
-        foreach (var c in Camera.AllCameras)
+        var all = Camera.AllCameras;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             var at = cameras.Count;
             while (at > 0 && cameras[at - 1].Depth > c.Depth)
                 at--;
