@@ -3,18 +3,27 @@ using Raylib_cs;
 
 namespace Sinkhole.Platform;
 
-/// <summary>The two lit shader programs (one draw per object, and instanced) and their raylib materials.</summary>
+/// <summary>
+/// The shader programs of the 3D world, each with its raylib material: lit surfaces and plain
+/// ground shadows, each drawn one object at a time or instanced.
+/// </summary>
 internal sealed unsafe class LitShaders : IDisposable
 {
     public LitShaders()
     {
         Single = new Program(Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment), instanced: false);
         Instanced = new Program(Raylib.LoadShaderFromMemory(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment), instanced: true);
+        ShadowSingle = new Program(Raylib.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment), instanced: false);
+        ShadowInstanced = new Program(Raylib.LoadShaderFromMemory(ShaderSources.ShadowInstancedVertex, ShaderSources.ShadowFragment), instanced: true);
     }
 
     public Program Single { get; }
 
     public Program Instanced { get; }
+
+    public Program ShadowSingle { get; }
+
+    public Program ShadowInstanced { get; }
 
     /// <summary>Light, ambient and fog for the frame, in render space (z mirrored).</summary>
     public void SetScene(Vector3 lightDirection, Color light, Color ambient, Color fogColor, float fogTop, float fogDepth)
@@ -27,6 +36,8 @@ internal sealed unsafe class LitShaders : IDisposable
     {
         Single.Dispose();
         Instanced.Dispose();
+        ShadowSingle.Dispose();
+        ShadowInstanced.Dispose();
     }
 
     internal sealed class Program : IDisposable
@@ -42,7 +53,7 @@ internal sealed unsafe class LitShaders : IDisposable
         public Program(Shader shader, bool instanced)
         {
             if (!Raylib.IsShaderValid(shader))
-                throw new InvalidOperationException("The lit shader did not compile; see the log above.");
+                throw new InvalidOperationException("A 3D shader did not compile; see the log above.");
             if (instanced)
                 shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");

@@ -245,8 +245,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         const float Lift = 0.002f;
         const float Step = 0.0002f;
-        shaders.Instanced.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
-        shaders.Single.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
+        shaders.ShadowInstanced.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
+        shaders.ShadowSingle.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
         var index = 0;
         foreach (var batch in batches)
         {
@@ -259,12 +259,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             if (Instancing && batch.ShadowCount > 1)
             {
-                Raylib.DrawMeshInstanced(gpu, shaders.Instanced.Material, batch.Transforms, batch.ShadowCount);
+                Raylib.DrawMeshInstanced(gpu, shaders.ShadowInstanced.Material, batch.Transforms, batch.ShadowCount);
             }
             else
             {
                 for (var i = 0; i < batch.ShadowCount; i++)
-                    Raylib.DrawMesh(gpu, shaders.Single.Material, batch.Transforms[i]);
+                    Raylib.DrawMesh(gpu, shaders.ShadowSingle.Material, batch.Transforms[i]);
             }
         }
     }

@@ -29,14 +29,18 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The instanced variant: the model matrix comes per instance; mvp is view × projection.</summary>
+    /// <summary>
+    /// The instanced variant: the model matrix comes per instance; mvp is view × projection. The
+    /// instance matrix has a fixed location above raylib's standard attributes in every instanced
+    /// program, because its per-instance divisor stays behind in the mesh's vertex array.
+    /// </summary>
     public const string LitInstancedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -86,6 +90,38 @@ internal static class ShaderSources
             float fog = clamp((fogRange.x - fragPosition.y) * fogRange.y, 0.0, 1.0);
             rgb = mix(rgb, fogColor, fog);
             finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    /// <summary>Ground shadows: flattened instances in one plain colour.</summary>
+    public const string ShadowInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
         }
         """;
 
