@@ -18,6 +18,10 @@ public sealed class ParticleSystem : Component
     private float emissionDebt;
     private ParticleRandom random;
 
+    // Copies made from a template start with the template's fields; the particles belong to the
+    // system that made them, so a copy starts empty.
+    private object? storageOwner;
+
     public int MaxParticles { get; set; } = 1000;
 
     public float StartLifetime { get; set; } = 1f;
@@ -63,17 +67,21 @@ public sealed class ParticleSystem : Component
 
     public bool IsPlaying { get; private set; } = true;
 
-    public int ParticleCount => count;
+    public int ParticleCount => Owns ? count : 0;
 
     /// <summary>Playing, or particles still alive.</summary>
-    public bool IsAlive => (IsPlaying && EmissionRate > 0f) || count > 0;
+    public bool IsAlive => (IsPlaying && EmissionRate > 0f) || ParticleCount > 0;
 
     public void Play() => IsPlaying = true;
 
     /// <summary>Stops emitting; the live particles live out their lives.</summary>
     public void Stop() => IsPlaying = false;
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        if (Owns)
+            count = 0;
+    }
 
     public void Emit(int amount) => Emit(amount, StartColor);
 
@@ -103,7 +111,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Copies the live particles into <paramref name="buffer"/>; returns how many were copied.</summary>
     public int GetParticles(Span<Particle> buffer)
     {
-        var n = Math.Min(count, buffer.Length);
+        var n = Math.Min(ParticleCount, buffer.Length);
         particles.AsSpan(0, n).CopyTo(buffer);
         return n;
     }
@@ -135,6 +143,8 @@ public sealed class ParticleSystem : Component
             if (n > 0)
                 Emit(n);
         }
+        if (!Owns)
+            return;
         var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
         var drag = MathX.Clamp01(1f - Drag * dt);
         var fields = ParticleForceField.LiveFields;
@@ -158,15 +168,9 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    internal ReadOnlySpan<Particle> LiveParticles => particles.AsSpan(0, count);
+    internal ReadOnlySpan<Particle> LiveParticles => particles.AsSpan(0, ParticleCount);
 
-    protected internal override void Awake()
-    {
-        // Each copy of a template gets its own particles and its own scatter.
-        particles = [];
-        count = 0;
-        random = new ParticleRandom((uint)RuntimeHelpers.GetHashCode(this));
-    }
+    private bool Owns => storageOwner == this;
 
     protected internal override void OnEnable()
     {
@@ -181,6 +185,14 @@ public sealed class ParticleSystem : Component
     private void EnsureStorage()
     {
         var max = Math.Max(0, MaxParticles);
+        if (!Owns)
+        {
+            storageOwner = this;
+            particles = new Particle[max];
+            count = 0;
+            random = new ParticleRandom((uint)RuntimeHelpers.GetHashCode(this));
+            return;
+        }
         if (particles.Length == max)
             return;
         var resized = new Particle[max];

@@ -21,6 +21,9 @@ public sealed class Image : Graphic
         set => fillAmount = MathX.Clamp01(value);
     }
 
+    /// <summary>Shows the sprite undistorted: as large as fits, centred in the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
     /// <summary>Radius of the rounded corners, in canvas units.</summary>
     public float CornerRadius { get; set; }
 
@@ -39,6 +42,8 @@ public sealed class Image : Graphic
     protected internal override void Draw(UiPainter painter, in UiDrawContext context)
     {
         var (min, max) = RectTransform.LocalRect;
+        if (PreserveAspect && Sprite is { PixelRect: { Width: > 0f, Height: > 0f } r })
+            (min, max) = Fit(min, max, r.Width / r.Height);
         if (ShadowColor.A > 0f)
         {
             var spread = new Vector2(ShadowSpread);
@@ -70,4 +75,12 @@ public sealed class Image : Graphic
     }
 
     private static Color Faded(Color c, float alpha) => c with { A = c.A * alpha };
+
+    private static (Vector2 Min, Vector2 Max) Fit(Vector2 min, Vector2 max, float aspect)
+    {
+        var size = max - min;
+        var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+        var center = (min + max) * 0.5f;
+        return (center - fitted * 0.5f, center + fitted * 0.5f);
+    }
 }

@@ -62,6 +62,28 @@ public sealed class CanvasTests : IDisposable
     }
 
     [Fact]
+    public void ACanvasUnderAMoved3DObjectStillCoversTheScreen_AndANestedCanvasDrawsInline()
+    {
+        var map = new SceneObject("RoadMap");
+        map.Transform.LocalPosition = new Vector3(100f, 50f, -20f);
+        map.Transform.LocalScale = new Vector3(3f);
+        map.Transform.LocalEulerAngles = new Vector3(30f, 0f, 0f);
+        var canvas = new SceneObject("_Canvas", map.Transform, ui: true);
+        canvas.AddComponent<Canvas>();
+        var bar = Element(canvas.Transform, "BottomBar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 100f));
+        bar.AddComponent(new Image());
+        var inner = Element(bar.Transform, "Inner", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var nested = inner.AddComponent(new Canvas { SortingOrder = -10 });
+        inner.AddComponent(new Image());
+
+        Assert.False(nested.IsRootCanvas);
+        var shapes = RecordingPainter.Draw().Shapes;
+        Assert.Equal(2, shapes.Count);
+        AssertRect(Vector2.Zero, new Vector2(720f, 100f), shapes[0]);
+        AssertRect(Vector2.Zero, new Vector2(720f, 100f), shapes[1]);
+    }
+
+    [Fact]
     public void RaycastHitsInsideLiveTargetsThatNoGroupStops()
     {
         var canvas = NewCanvas();

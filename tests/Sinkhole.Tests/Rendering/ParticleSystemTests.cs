@@ -63,6 +63,22 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void ACopyOfASystemHasParticlesOfItsOwn()
+    {
+        var template = NewSystem(Vector3.Zero);
+        template.Emit(3);
+        template.SceneObject.SetActive(false);
+        var copy = SceneObject.Instantiate(template.SceneObject).GetComponent<ParticleSystem>()!;
+        Assert.Equal(0, copy.ParticleCount);
+        copy.Emit(2);
+        copy.Simulate(0.1f);
+        Assert.Equal((3, 2), (template.ParticleCount, copy.ParticleCount));
+        var p = new Particle[4];
+        template.GetParticles(p);
+        Assert.All(p.Take(3), x => Assert.Equal(1f, x.RemainingLifetime));
+    }
+
+    [Fact]
     public void EmissionRateMakesParticlesWhilePlayingInFrames()
     {
         var ps = NewSystem(Vector3.Zero);

@@ -68,6 +68,17 @@ public sealed class UiGroupAndImageTests : IDisposable
     }
 
     [Fact]
+    public void PreserveAspectFitsTheSpriteIntoTheRectangle()
+    {
+        var icon = Child(null, "Icon").AddComponent(new Image { Sprite = new Sprite(new Texture(50, 100)), PreserveAspect = true });
+        var fitted = RecordingPainter.Draw().Shapes.Single().Shape;
+        Assert.Equal((new Vector2(-25f, -50f), new Vector2(25f, 50f)), (fitted.Min, fitted.Max));
+        icon.PreserveAspect = false;
+        var stretched = RecordingPainter.Draw().Shapes.Single().Shape;
+        Assert.Equal((new Vector2(-100f, -50f), new Vector2(100f, 50f)), (stretched.Min, stretched.Max));
+    }
+
+    [Fact]
     public void EmptyFillDrawsOnlyTheShadow_WhichComesFirstAndFadesWithTheGroups()
     {
         var bar = Child(null, "Bar");
