@@ -29,10 +29,10 @@ internal static class RenderDemo
                     options = options with { Width = int.Parse(wh[0], CultureInfo.InvariantCulture), Height = int.Parse(wh[1], CultureInfo.InvariantCulture) };
                     break;
                 case "--screenshot-at" when i + 1 < args.Length:
-                    var spec = args[++i];
-                    var colon = spec.IndexOf(':', StringComparison.Ordinal);
-                    screenshotAt = double.Parse(spec[..colon], CultureInfo.InvariantCulture);
-                    screenshotFile = spec[(colon + 1)..];
+                    var argument = args[++i];
+                    var colon = argument.IndexOf(':', StringComparison.Ordinal);
+                    screenshotAt = double.Parse(argument[..colon], CultureInfo.InvariantCulture);
+                    screenshotFile = argument[(colon + 1)..];
                     break;
                 case "--bench" when i + 1 < args.Length:
                     benchFrames = int.Parse(args[++i], CultureInfo.InvariantCulture);

@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<InstanceBatch> batches = [];
     private readonly List<SortedDraw> transparent = [];
     private readonly Material fallbackMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
-    private Texture2D defaultTexture;
+    private readonly Texture2D defaultTexture;
     private string? screenshotPath;
     private Action<bool>? screenshotDone;
     private int frame;
