@@ -1,3 +1,9 @@
 using BenchmarkDotNet.Running;
+using Sinkhole.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length > 0 && args[0] == "physics")
+{
+    PhysicsBench.Run(Console.Out);
+    return;
+}
+BenchmarkSwitcher.FromAssembly(typeof(PhysicsBench).Assembly).Run(args);

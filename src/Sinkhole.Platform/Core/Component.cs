@@ -62,47 +62,67 @@ public abstract class Component
 
     public override string ToString() => destroyed ? "null" : $"{SceneObject.Name} ({GetType().Name})";
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
 
     /// <summary>A collider entered <paramref name="trigger"/>; called on the collider's object and its body's object.</summary>
-    protected internal virtual void OnTriggerEnter(Collider trigger)
+    protected virtual void OnTriggerEnter(Collider trigger)
     {
     }
 
     /// <summary>A collider left <paramref name="trigger"/>.</summary>
-    protected internal virtual void OnTriggerExit(Collider trigger)
+    protected virtual void OnTriggerExit(Collider trigger)
     {
     }
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeTriggerEnter(Collider trigger) => OnTriggerEnter(trigger);
+
+    internal void InvokeTriggerExit(Collider trigger) => OnTriggerExit(trigger);
 
     internal Component CloneForInstantiate()
     {

@@ -43,6 +43,7 @@ public sealed class Runtime : IDisposable
         current = this;
         Scenes = new SceneManager();
         Tasks = new TaskScheduler();
+        AddFrameSystem(new TweenEngine());
     }
 
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running.");
@@ -59,6 +60,9 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Scaled time gathered towards the next fixed step; drawn physics poses interpolate by it.</summary>
+    internal double FixedStepAccumulator => fixedAccumulator;
 
     public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
 
@@ -154,7 +158,7 @@ public sealed class Runtime : IDisposable
         c.awoken = true;
         try
         {
-            c.Awake();
+            c.InvokeAwake();
         }
         catch (Exception e)
         {
@@ -373,13 +377,13 @@ public sealed class Runtime : IDisposable
         {
             switch (phase)
             {
-                case Phase.Update: c.Update(); break;
-                case Phase.FixedUpdate: c.FixedUpdate(); break;
-                case Phase.LateUpdate: c.LateUpdate(); break;
-                case Phase.Start: c.Start(); break;
-                case Phase.OnEnable: c.OnEnable(); break;
-                case Phase.OnDisable: c.OnDisable(); break;
-                case Phase.OnDestroy: c.OnDestroy(); break;
+                case Phase.Update: c.InvokeUpdate(); break;
+                case Phase.FixedUpdate: c.InvokeFixedUpdate(); break;
+                case Phase.LateUpdate: c.InvokeLateUpdate(); break;
+                case Phase.Start: c.InvokeStart(); break;
+                case Phase.OnEnable: c.InvokeOnEnable(); break;
+                case Phase.OnDisable: c.InvokeOnDisable(); break;
+                case Phase.OnDestroy: c.InvokeOnDestroy(); break;
             }
         }
         catch (Exception e)

@@ -1,7 +1,151 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Sinkhole.Platform;
 
-/// <summary>A collision shape on a scene object; a trigger reports overlaps instead of colliding.</summary>
+/// <summary>
+/// A collision shape on a scene object; a trigger reports overlaps instead of colliding. A collider
+/// is part of the nearest enabled <see cref="Rigidbody"/> on its object or above it, otherwise it
+/// is static scenery. Its size follows the scale of the transforms; its layer is its object's.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector3 center;
+    private float friction = 0.6f;
+    private float bounciness;
+
+    // Physics state. Instantiated copies share these references with the template until they are
+    // enabled, so they are read only through the ownership checks below.
+    internal PhysicsWorld? world;
+    internal PhysicsBody? body;
+    internal RigidBodyShape? shape;
+    internal uint syncedVersion;
+    internal Dictionary<Collider, int>? triggerPairs;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+                return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Sliding friction; touching bodies use the larger of their values.</summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = Math.Max(0f, value);
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Restitution from 0 (no bounce) to 1; touching bodies use the larger of their values.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set
+        {
+            bounciness = Math.Clamp(value, 0f, 1f);
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider is part of, or null for static scenery and disabled colliders.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            var w = LiveWorld;
+            w?.Flush();
+            return LiveBody?.Rigidbody;
+        }
+    }
+
+    /// <summary>World-space box around the shape; empty at the object's position while disabled.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            LiveWorld?.Flush();
+            var s = LiveShape;
+            if (s is null)
+                return new Bounds(Transform.Position, Vector3.Zero);
+            var box = s.WorldBoundingBox;
+            return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    /// <summary>What the broad phase compares: the layer, or -1 for a trigger (which never makes contacts).</summary>
+    internal int FilterLayer => isTrigger ? -1 : SceneObject.Layer;
+
+    internal PhysicsWorld? LiveWorld => IsActiveAndEnabled ? world : null;
+
+    internal PhysicsBody? LiveBody => IsActiveAndEnabled ? OwnBody : null;
+
+    internal PhysicsBody? OwnBody => body is not null && body.Index >= 0 && body.Colliders.Contains(this) ? body : null;
+
+    internal RigidBodyShape? LiveShape => LiveBody is null ? null : shape;
+
+    /// <summary>The solid volume of the shape at the given world scale.</summary>
+    internal abstract float Volume(Vector3 scale);
+
+    /// <summary>
+    /// The shape at the given world scale, centred on its own origin, along its own axes. Plain
+    /// Jitter2 shapes on purpose: Jitter2 takes faster paths for its own shape types than for subclasses.
+    /// </summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>How the primitive is turned inside the object (a capsule along x or z).</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    internal abstract ColliderWireframe Wireframe();
+
+    /// <summary>World pose of the primitive's centre, with the axis rotation applied.</summary>
+    internal Matrix4x4 WorldPose()
+    {
+        var t = Transform;
+        return Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(t.Rotation * AxisRotation))
+            * Matrix4x4.CreateTranslation(t.TransformPoint(center));
+    }
+
+    internal static Vector3 AbsScale(Transform t) => Vector3.Abs(t.LossyScale);
+
+    protected sealed override void OnEnable()
+    {
+        world = PhysicsWorld.Get();
+        body = null;
+        shape = null;
+        triggerPairs = null;
+        SceneObject.LayerChanged += OnLayerChanged;
+        world.AddCollider(this);
+    }
+
+    protected sealed override void OnDisable()
+    {
+        SceneObject.LayerChanged -= OnLayerChanged;
+        world?.RemoveCollider(this);
+    }
+
+    /// <summary>Called by subclasses when anything that shapes the collider changed.</summary>
+    protected void ShapeChanged() => LiveWorld?.ColliderChanged(this);
+
+    private void OnLayerChanged(SceneObject _) => LiveWorld?.LayerChanged(this);
 }

@@ -14,18 +14,18 @@ public sealed class LifecycleTests : IDisposable
         public List<string> Calls = null!;
         public Action? OnUpdate;
 
-        protected internal override void Awake() => Calls.Add($"{Name}.Awake");
-        protected internal override void OnEnable() => Calls.Add($"{Name}.OnEnable");
-        protected internal override void Start() => Calls.Add($"{Name}.Start");
-        protected internal override void Update()
+        protected override void Awake() => Calls.Add($"{Name}.Awake");
+        protected override void OnEnable() => Calls.Add($"{Name}.OnEnable");
+        protected override void Start() => Calls.Add($"{Name}.Start");
+        protected override void Update()
         {
             Calls.Add($"{Name}.Update");
             OnUpdate?.Invoke();
         }
-        protected internal override void FixedUpdate() => Calls.Add($"{Name}.FixedUpdate");
-        protected internal override void LateUpdate() => Calls.Add($"{Name}.LateUpdate");
-        protected internal override void OnDisable() => Calls.Add($"{Name}.OnDisable");
-        protected internal override void OnDestroy() => Calls.Add($"{Name}.OnDestroy");
+        protected override void FixedUpdate() => Calls.Add($"{Name}.FixedUpdate");
+        protected override void LateUpdate() => Calls.Add($"{Name}.LateUpdate");
+        protected override void OnDisable() => Calls.Add($"{Name}.OnDisable");
+        protected override void OnDestroy() => Calls.Add($"{Name}.OnDestroy");
     }
 
     private static Recorder Add(SceneObject o, List<string> calls)

@@ -98,7 +98,7 @@ public sealed class TaskAndTimeTests : IDisposable
     private sealed class StepCounter : Component
     {
         public int Steps;
-        protected internal override void FixedUpdate() => Steps++;
+        protected override void FixedUpdate() => Steps++;
     }
 
     [Fact]

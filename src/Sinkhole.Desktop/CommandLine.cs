@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>Parses the command line of the executable.</summary>
+internal static class CommandLine
+{
+    public const string Usage = """
+        Usage: sinkhole [options]
+
+        Options:
+          --help                      show this help and exit
+          --version                   show the version and exit
+          --data-dir DIR              keep saves and settings in DIR (default: the platform's data folder,
+                                      or $SINKHOLE_DATA_DIR)
+          --window WxH                window size in pixels (default 450x800)
+          --headless                  run without a window (fixed 1/60 s frames, 720x1280 screen)
+          --frames N                  stop after N frames
+          --seconds S                 stop after S seconds
+          --seed N                    seed the game's random generator (repeatable runs)
+          --events                    print every game event but Tick: frame, event, payload
+          --screenshot-at SECONDS:FILE
+                                      save a PNG of the window at that time since start (repeatable)
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            var (name, inlineValue) = SplitInline(arg);
+            string Value()
+            {
+                if (inlineValue is not null)
+                    return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {name} needs a value");
+                return args[++i];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Value();
+                    break;
+                case "--window":
+                    (options.WindowWidth, options.WindowHeight) = ParseSize(Value());
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--frames":
+                    options.Frames = ParsePositiveInt(name, Value());
+                    break;
+                case "--seconds":
+                    options.Seconds = ParsePositiveDouble(name, Value());
+                    break;
+                case "--seed":
+                    options.Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
+                        ? seed
+                        : throw new UsageException("--seed needs a whole number");
+                    break;
+                case "--events":
+                    options.PrintEvents = true;
+                    break;
+                case "--screenshot-at":
+                    options.Screenshots.Add(ParseScreenshot(Value()));
+                    break;
+                default:
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+            }
+            if (inlineValue is not null && !TakesValue(name))
+                throw new UsageException($"option {name} takes no value");
+        }
+        return options;
+    }
+
+    private static bool TakesValue(string name) =>
+        name is "--data-dir" or "--window" or "--frames" or "--seconds" or "--seed" or "--screenshot-at";
+
+    private static (string Name, string? Value) SplitInline(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal))
+            return (arg, null);
+        var eq = arg.IndexOf('=', StringComparison.Ordinal);
+        return eq < 0 ? (arg, null) : (arg[..eq], arg[(eq + 1)..]);
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 90 and <= 16384 && h is >= 160 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--window needs a size such as 450x800, not \"{text}\"");
+    }
+
+    private static int ParsePositiveInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new UsageException($"{name} needs a positive whole number, not \"{text}\"");
+
+    private static double ParsePositiveDouble(string name, string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)
+            ? d
+            : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+
+    private static (double, string) ParseScreenshot(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon > 0
+            && double.TryParse(text[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
+            && s >= 0 && double.IsFinite(s)
+            && colon < text.Length - 1)
+            return (s, text[(colon + 1)..]);
+        throw new UsageException($"--screenshot-at needs SECONDS:FILE, not \"{text}\"");
+    }
+}

@@ -1,0 +1,27 @@
+namespace Sinkhole.Desktop;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+internal sealed class CommandLineOptions
+{
+    public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
+
+    public string? DataDirectory { get; set; }
+
+    public int WindowWidth { get; set; } = 450;
+
+    public int WindowHeight { get; set; } = 800;
+
+    public bool Headless { get; set; }
+
+    public int? Frames { get; set; }
+
+    public double? Seconds { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool PrintEvents { get; set; }
+
+    public List<(double Seconds, string File)> Screenshots { get; } = [];
+}

@@ -1,0 +1,9 @@
+namespace Sinkhole.Platform;
+
+/// <summary>The local axis along which a capsule collider runs.</summary>
+public enum CapsuleAxis
+{
+    X,
+    Y,
+    Z,
+}

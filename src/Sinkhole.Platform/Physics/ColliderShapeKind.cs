@@ -1,0 +1,9 @@
+namespace Sinkhole.Platform;
+
+/// <summary>Which primitive a collider wireframe draws.</summary>
+internal enum ColliderShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}

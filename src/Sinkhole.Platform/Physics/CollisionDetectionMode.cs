@@ -1,0 +1,8 @@
+namespace Sinkhole.Platform;
+
+/// <summary>Discrete bodies are tested at the end of each step; continuous ones are swept through it.</summary>
+public enum CollisionDetectionMode
+{
+    Discrete,
+    Continuous,
+}

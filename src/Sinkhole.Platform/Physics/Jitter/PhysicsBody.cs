@@ -1,0 +1,302 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Sinkhole.Platform;
+
+/// <summary>
+/// A Jitter2 body that follows a transform: a <see cref="Platform.Rigidbody"/> with its colliders,
+/// or one static collider. The Jitter2 body sits at the centre of mass; <see cref="Com"/> is that
+/// point relative to the transform's origin, in the transform's rotated frame.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsWorld world;
+    private readonly List<RigidBodyShape> shapeBuffer = [];
+
+    public PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? rigidbody)
+    {
+        this.world = world;
+        Body = body;
+        Transform = transform;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+    }
+
+    public RigidBody Body { get; }
+
+    public Transform Transform { get; }
+
+    /// <summary>Null for the body of a static collider.</summary>
+    public Rigidbody? Rigidbody { get; }
+
+    public List<Collider> Colliders { get; } = new(1);
+
+    public Vector3 Com { get; private set; }
+
+    public uint SyncedVersion { get; set; }
+
+    public bool ShapesDirty { get; set; } = true;
+
+    public bool ContactsDirty { get; set; }
+
+    /// <summary>Index in the world's body list (swap-removal).</summary>
+    public int Index { get; set; } = -1;
+
+    /// <summary>Whether any collider sits on another transform than the body's own.</summary>
+    public bool HasChildColliders { get; private set; }
+
+    public Vector3 BuiltScale { get; private set; }
+
+    /// <summary>The layer of a body's only collider (-1 for a trigger), read by the broad phase in every step.</summary>
+    public int SoleFilterLayer { get; private set; } = -1;
+
+    /// <summary>The collider a shape of this body was made for.</summary>
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            if (Colliders[i].shape == shape)
+                return Colliders[i];
+        }
+        return null;
+    }
+
+    public int FilterLayerOf(RigidBodyShape shape) =>
+        Colliders.Count == 1 ? SoleFilterLayer : ColliderOf(shape)?.FilterLayer ?? -1;
+
+    public void UpdateFilterLayer() => SoleFilterLayer = Colliders.Count == 1 ? Colliders[0].FilterLayer : -1;
+
+    // Poses of the transform's origin before and after the last step, for drawn interpolation.
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity;
+    public Vector3 CurrentPosition;
+    public Quaternion CurrentRotation = Quaternion.Identity;
+
+    public Vector3 OriginPosition()
+    {
+        var q = Body.Orientation.ToNumerics();
+        return Body.Position.ToNumerics() - Vector3.Transform(Com, q);
+    }
+
+    /// <summary>Places the Jitter2 body where the transform is.</summary>
+    public void PlaceFromTransform()
+    {
+        var rot = Transform.Rotation;
+        var pos = Transform.Position + Vector3.Transform(Com, rot);
+        Body.Position = pos.ToJitter();
+        Body.Orientation = rot.ToJitter();
+        KeepStaticAsleep();
+        CurrentPosition = PreviousPosition = Transform.Position;
+        CurrentRotation = PreviousRotation = rot;
+        RecordVersions();
+    }
+
+    /// <summary>Moving or reshaping a static body puts it among Jitter2's awake bodies, where it would cost every step.</summary>
+    private void KeepStaticAsleep()
+    {
+        if (Body.MotionType == MotionType.Static)
+            Body.SetActivationState(false);
+    }
+
+    /// <summary>Writes the body's pose to the transform.</summary>
+    public void WriteTransform()
+    {
+        var q = Body.Orientation.ToNumerics();
+        var p = Body.Position.ToNumerics();
+        if (Com != Vector3.Zero)
+            p -= Vector3.Transform(Com, q);
+        WritePose(p, q);
+    }
+
+    public void WritePose(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetWorldPose(position, rotation);
+        RecordVersions();
+    }
+
+    public void RecordVersions()
+    {
+        SyncedVersion = Transform.Version;
+        if (!HasChildColliders)
+            return;
+        for (var i = 0; i < Colliders.Count; i++)
+            Colliders[i].syncedVersion = Colliders[i].Transform.Version;
+    }
+
+    /// <summary>Whether a collider on a child transform moved or changed scale since the last sync.</summary>
+    public bool ChildCollidersMoved()
+    {
+        if (!HasChildColliders)
+            return false;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.Transform != Transform && c.Transform.Version != c.syncedVersion)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Makes the Jitter2 shapes again from the colliders, the centre of mass and the mass with them.</summary>
+    public void RebuildShapes()
+    {
+        ShapesDirty = false;
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        for (var i = 0; i < Colliders.Count; i++)
+            Colliders[i].shape = null;
+
+        var rot = Transform.Rotation;
+        var inverse = Quaternion.Conjugate(rot);
+        var origin = Transform.Position;
+        BuiltScale = Collider.AbsScale(Transform);
+        HasChildColliders = false;
+
+        // The centre of mass of the solid parts, by volume.
+        var com = Vector3.Zero;
+        var volume = 0f;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            HasChildColliders |= c.Transform != Transform;
+            if (c.IsTrigger)
+                continue;
+            var v = c.Volume(Collider.AbsScale(c.Transform));
+            com += RelativeCentre(c, origin, inverse) * v;
+            volume += v;
+        }
+        Com = volume > 0f && Rigidbody is not null ? com / volume : Vector3.Zero;
+
+        var friction = 0f;
+        var restitution = 0f;
+        shapeBuffer.Clear();
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var scale = Collider.AbsScale(c.Transform);
+            var offset = RelativeCentre(c, origin, inverse) - Com;
+            var turn = Quaternion.Normalize(inverse * c.Transform.Rotation * c.AxisRotation);
+            RigidBodyShape shape;
+            if (offset.LengthSquared() < 1e-12f && IsIdentity(turn))
+                shape = c.CreateShape(scale);
+            else
+                shape = new TransformedShape(c.CreateShape(scale), offset.ToJitter(), turn.ToJitterMatrix());
+            c.shape = shape;
+            c.body = this;
+            shapeBuffer.Add(shape);
+            if (!c.IsTrigger)
+            {
+                friction = Math.Max(friction, c.Friction);
+                restitution = Math.Max(restitution, c.Bounciness);
+            }
+        }
+
+        var position = origin + Vector3.Transform(Com, rot);
+        Body.Position = position.ToJitter();
+        Body.Orientation = rot.ToJitter();
+        if (shapeBuffer.Count > 0)
+            Body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        UpdateFilterLayer();
+        Body.Friction = friction;
+        Body.Restitution = restitution;
+        KeepStaticAsleep();
+        CurrentPosition = PreviousPosition = origin;
+        CurrentRotation = PreviousRotation = rot;
+        RecordVersions();
+        ApplyMass();
+    }
+
+    /// <summary>Sets mass and inertia from the solid shapes (and the density, when the mass follows it).</summary>
+    public void ApplyMass()
+    {
+        var rb = Rigidbody;
+        if (rb is null)
+            return;
+        var inertia = JSymmetricMatrix.Zero;
+        var volume = 0f;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.IsTrigger || c.shape is null)
+                continue;
+            c.shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+            inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            volume += shapeMass;
+        }
+        if (rb.MassFromDensity && volume > 0f)
+            rb.SetDerivedMass(rb.DensitySetting * volume);
+        var mass = rb.MassSetting;
+        if (volume > 0f)
+            Body.SetMassInertia(JSymmetricMatrix.Multiply(inertia, mass / volume), mass);
+        else
+            Body.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass), mass);
+    }
+
+    /// <summary>Brings motion type, freezing, gravity, drag and CCD in line with the component.</summary>
+    public void ApplySettings()
+    {
+        var rb = Rigidbody;
+        var wanted = rb?.WantedMotionType ?? MotionType.Static;
+        if (Body.MotionType != wanted)
+        {
+            Body.MotionType = wanted;
+            // A body made static can linger in Jitter2's awake set; send it to sleep explicitly.
+            Body.SetActivationState(wanted != MotionType.Static);
+        }
+        if (rb is null)
+            return;
+        var allowed = AllowedMotion(rb.Constraints);
+        if (Body.AllowedMotion != allowed)
+            Body.AllowedMotion = allowed;
+        Body.AffectedByGravity = rb.UseGravity;
+        Body.EnableCcd = rb.CollisionDetection == CollisionDetectionMode.Continuous;
+        var dt = world.StepDuration;
+        var damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
+        if (Body.Damping != damping)
+            Body.Damping = damping;
+    }
+
+    public void ApplySleep()
+    {
+        ApplySettings();
+        if (Body.MotionType == MotionType.Static)
+            return;
+        if (Body.MotionType == MotionType.Dynamic)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+        }
+        if (Body.IsActive)
+            world.Jitter.ForceSleepIsland(Body.Island);
+        else
+            Body.SetActivationState(false);
+    }
+
+    /// <summary>The velocity fraction that drag takes away in one step of <paramref name="dt"/>.</summary>
+    private static float DragFactor(float drag, float dt) => drag <= 0f ? 0f : drag * dt / (1f + drag * dt);
+
+    /// <summary>The collider's centre relative to the transform's origin, in the transform's rotated frame.</summary>
+    private static Vector3 RelativeCentre(Collider c, Vector3 origin, Quaternion inverse) =>
+        Vector3.Transform(c.Transform.TransformPoint(c.Center) - origin, inverse);
+
+    private static bool IsIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+            m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+            m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+            m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+            m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+            m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+            m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+}

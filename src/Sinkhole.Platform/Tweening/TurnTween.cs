@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Sinkhole.Platform;
+
+/// <summary>
+/// Turns a transform by Euler degrees from the rotation it has when the tween starts, so any number
+/// of whole turns is possible: about its own axes (the local rotation) or about the world's.
+/// </summary>
+internal sealed class TurnTween(Transform transform, Vector3 degrees, float duration, RotationAxes axes)
+    : Tween(duration, transform, ValueTween.DefaultEasing)
+{
+    private Quaternion start;
+
+    private protected override void Begin() =>
+        start = axes == RotationAxes.Local ? transform.LocalRotation : transform.Rotation;
+
+    private protected override void Render(int loop, float local)
+    {
+        var turn = MathX.Euler(degrees * Progress(loop, local));
+        if (axes == RotationAxes.Local)
+            transform.LocalRotation = Quaternion.Normalize(start * turn);
+        else
+            transform.Rotation = Quaternion.Normalize(turn * start);
+    }
+}

@@ -1,0 +1,149 @@
+namespace Sinkhole.Platform;
+
+/// <summary>
+/// Plays every running tween once per frame, after the late updates. Tweens are updated in the
+/// order they were made; tweens made during the update (in callbacks) start in the same update.
+/// A tween whose target has been destroyed is killed without complaint. Reached through
+/// <see cref="Tweens"/>.
+/// </summary>
+public sealed class TweenEngine : IFrameSystem, IDisposable
+{
+    private readonly List<Tween?> running = [];
+    private int holes;
+
+    /// <summary>Running top-level tweens and sequences.</summary>
+    public int Count => running.Count - holes;
+
+    /// <summary>Makes room for this many running tweens and sequences, so that starting them does not grow storage.</summary>
+    public void Reserve(int tweens, int sequences)
+    {
+        var capacity = Math.Max(0, tweens) + Math.Max(0, sequences);
+        if (running.Capacity < capacity)
+            running.Capacity = capacity;
+    }
+
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        // Count is read every pass so that tweens made by callbacks start in this frame.
+        for (var i = 0; i < running.Count; i++)
+        {
+            var tween = running[i];
+            if (tween is null || tween.IsPaused)
+                continue;
+            if (tween.HasDestroyedTarget())
+            {
+                tween.KillNow(notify: true);
+                continue;
+            }
+            var step = tween.fresh ? 0f : tween.UsesUnscaledTime ? unscaledDeltaTime : deltaTime;
+            tween.SeekTo(tween.Position + step);
+        }
+        Compact();
+    }
+
+    /// <summary>Kills the running tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false) => Apply(target, TargetAction.Kill, complete);
+
+    public int Complete(object target) => Apply(target, TargetAction.Complete, complete: true);
+
+    public int Pause(object target) => Apply(target, TargetAction.Pause, complete: false);
+
+    public int Play(object target) => Apply(target, TargetAction.Play, complete: false);
+
+    public bool IsTweening(object target)
+    {
+        for (var i = 0; i < running.Count; i++)
+        {
+            var tween = running[i];
+            if (tween is not null && ReferenceEquals(tween.Target, target) && tween.IsPlaying)
+                return true;
+        }
+        return false;
+    }
+
+    public int KillAll(bool complete = false) => Apply(null, TargetAction.Kill, complete);
+
+    public void Dispose()
+    {
+        // The world is going away: no callbacks.
+        for (var i = 0; i < running.Count; i++)
+            running[i]?.KillNow(notify: false);
+        running.Clear();
+        holes = 0;
+        Tweens.Forget(this);
+    }
+
+    internal void Add(Tween tween)
+    {
+        tween.engine = this;
+        tween.engineSlot = running.Count;
+        running.Add(tween);
+    }
+
+    internal void Remove(Tween tween)
+    {
+        var slot = tween.engineSlot;
+        tween.engine = null;
+        tween.engineSlot = -1;
+        if (slot < 0 || slot >= running.Count || running[slot] != tween)
+            return;
+        // Slots are compacted after the next update, so that loops over the list stay valid.
+        running[slot] = null;
+        holes++;
+    }
+
+    /// <summary>Acts on the tweens of one target (all with a null target); tweens made meanwhile are left alone.</summary>
+    private int Apply(object? target, TargetAction action, bool complete)
+    {
+        var count = 0;
+        var end = running.Count;
+        for (var i = 0; i < end; i++)
+        {
+            var tween = running[i];
+            if (tween is null || (target is not null && !ReferenceEquals(tween.Target, target)))
+                continue;
+            count++;
+            switch (action)
+            {
+                case TargetAction.Kill:
+                    tween.Kill(complete);
+                    break;
+                case TargetAction.Complete:
+                    tween.Complete();
+                    break;
+                case TargetAction.Pause:
+                    tween.Pause();
+                    break;
+                default:
+                    tween.Play();
+                    break;
+            }
+        }
+        return count;
+    }
+
+    private void Compact()
+    {
+        if (holes == 0)
+            return;
+        var write = 0;
+        for (var read = 0; read < running.Count; read++)
+        {
+            var tween = running[read];
+            if (tween is null)
+                continue;
+            tween.engineSlot = write;
+            running[write++] = tween;
+        }
+        running.RemoveRange(write, running.Count - write);
+        holes = 0;
+    }
+
+    private enum TargetAction
+    {
+        Kill,
+        Complete,
+        Pause,
+        Play,
+    }
+}

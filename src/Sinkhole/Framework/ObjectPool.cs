@@ -1,0 +1,96 @@
+using System.Numerics;
+using Sinkhole.Platform;
+
+namespace Sinkhole.Framework;
+
+/// <summary>
+/// Keeps idle copies of templates so that levels are built without creating objects. Idle objects
+/// are inactive children of the pool, first in, first out; the pool grows when asked for more and
+/// never destroys anything. A pool fills itself in the start-up loading queue.
+/// </summary>
+public abstract class ObjectPool : Component
+{
+    private Dictionary<SceneObject, Queue<SceneObject>> pool = null!;
+
+    /// <summary>Hands out an idle object of the template, or a new one; null when the template is not poolable.</summary>
+    public SceneObject? GetObject(SceneObject template)
+    {
+        var obj = FindInPool(template);
+        if (obj is not null)
+        {
+            obj.SetActive(true);
+            obj.GetComponent<ReusableObject>()?.OnStart();
+            return obj;
+        }
+
+        obj = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        obj.SetActive(true);
+        var reusable = obj.GetComponent<ReusableObject>();
+        if (reusable is null)
+        {
+            Log.Error($"Object \"{template.Name}\" doesn't have a ReusableObject component.");
+            return null;
+        }
+        reusable.SetTemplate(template);
+        reusable.OnStart();
+        return obj;
+    }
+
+    /// <summary>Like <see cref="GetObject(SceneObject)"/>, then moved under <paramref name="parent"/> keeping its local values.</summary>
+    public SceneObject? GetObject(SceneObject template, Transform parent)
+    {
+        var obj = GetObject(template);
+        obj?.Transform.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+
+    public void Recycle(SceneObject usedObject)
+    {
+        usedObject.Transform.SetParent(Transform, worldPositionStays: false);
+        usedObject.Transform.Rotation = Quaternion.Identity;
+        var reusable = usedObject.GetComponent<ReusableObject>();
+        reusable?.OnRecycle();
+        usedObject.SetActive(false);
+
+        var template = reusable?.GetTemplate();
+        if (template is null)
+            return;
+        IdleObjectsOf(template).Enqueue(usedObject);
+    }
+
+    protected override void Awake() => pool = [];
+
+    /// <summary>Queues the filling of the pool, labelled with the concrete pool's class name.</summary>
+    protected override void Start() => ResourceManager.instance?.AddToLoadingQueue(InitPool, GetType().Name);
+
+    protected abstract void InitPool();
+
+    /// <summary>Makes sure at least <paramref name="count"/> idle objects of the template exist, reusing idle ones first.</summary>
+    protected void InitPoolForTemplate(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        IdleObjectsOf(template);
+        var taken = new List<SceneObject>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var obj = GetObject(template);
+            if (obj is not null)
+                taken.Add(obj);
+        }
+        foreach (var obj in taken)
+            Recycle(obj);
+    }
+
+    private SceneObject? FindInPool(SceneObject template) =>
+        pool.TryGetValue(template, out var idle) && idle.Count > 0 ? idle.Dequeue() : null;
+
+    private Queue<SceneObject> IdleObjectsOf(SceneObject template)
+    {
+        if (!pool.TryGetValue(template, out var idle))
+        {
+            idle = new Queue<SceneObject>();
+            pool[template] = idle;
+        }
+        return idle;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Sinkhole.Levels;
+
+/// <summary>
+/// The shipped level set as assets/config/levels.json describes it: how many common and bonus
+/// level files there are, how many common wins come between bonus levels, which common levels
+/// are played only once, and the colours of the bonus blocks (colour index 1 is the first).
+/// </summary>
+public sealed class LevelSetConfig
+{
+    public const string FILE_NAME = "levels.json";
+
+    private LevelSetConfig(int commonLevelCount, int bonusLevelCount, int levelPerBonusMin, int levelPerBonusMax,
+        int[] uniqueLevels, uint[] bonusColors)
+    {
+        this.commonLevelCount = commonLevelCount;
+        this.bonusLevelCount = bonusLevelCount;
+        this.levelPerBonusMin = levelPerBonusMin;
+        this.levelPerBonusMax = levelPerBonusMax;
+        this.uniqueLevels = uniqueLevels;
+        this.bonusColors = bonusColors;
+    }
+
+    public readonly int commonLevelCount;
+
+    public readonly int bonusLevelCount;
+
+    /// <summary>Fewest common wins between two bonus levels (inclusive).</summary>
+    public readonly int levelPerBonusMin;
+
+    /// <summary>Most common wins between two bonus levels (inclusive).</summary>
+    public readonly int levelPerBonusMax;
+
+    /// <summary>1-based numbers of the common levels left out of the replays, ascending.</summary>
+    public readonly int[] uniqueLevels;
+
+    /// <summary>Bonus block colours as 0xRRGGBB.</summary>
+    public readonly uint[] bonusColors;
+
+    /// <summary>
+    /// Reads and validates the configuration; a problem throws <see cref="InvalidDataException"/>
+    /// with a message naming <paramref name="fileName"/> and the field.
+    /// </summary>
+    public static LevelSetConfig Parse(string json, string fileName = FILE_NAME)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileName}: not valid JSON ({e.Message})", e);
+        }
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw Problem(fileName, "the file", "must be a JSON object");
+            }
+            int commonCount = ReadInt(root, "commonLevelCount", fileName, 1);
+            int bonusCount = ReadInt(root, "bonusLevelCount", fileName, 1);
+            JsonElement perBonus = Require(root, "levelPerBonusCount", JsonValueKind.Object, fileName);
+            int perBonusMin = ReadInt(perBonus, "min", fileName, 1, "levelPerBonusCount.");
+            int perBonusMax = ReadInt(perBonus, "max", fileName, perBonusMin, "levelPerBonusCount.");
+            int[] unique = ReadUniqueLevels(root, fileName, commonCount);
+            uint[] colors = ReadColors(root, fileName);
+            return new LevelSetConfig(commonCount, bonusCount, perBonusMin, perBonusMax, unique, colors);
+        }
+    }
+
+    private static int[] ReadUniqueLevels(JsonElement root, string fileName, int commonCount)
+    {
+        JsonElement array = Require(root, "uniqueLevels", JsonValueKind.Array, fileName);
+        var levels = new List<int>();
+        int index = 0;
+        foreach (JsonElement item in array.EnumerateArray())
+        {
+            string field = $"uniqueLevels[{index++}]";
+            if (!item.TryGetInt32(out int level) || level < 1 || level > commonCount)
+            {
+                throw Problem(fileName, field, $"must be a level number from 1 to commonLevelCount ({commonCount})");
+            }
+            if (levels.Contains(level))
+            {
+                throw Problem(fileName, field, $"lists level {level} a second time");
+            }
+            levels.Add(level);
+        }
+        if (levels.Count >= commonCount)
+        {
+            // Replays draw from the levels that are not unique; with none the order is empty.
+            throw Problem(fileName, "uniqueLevels", "leaves no common level to replay; at least one must not be unique");
+        }
+        levels.Sort();
+        return [.. levels];
+    }
+
+    private static uint[] ReadColors(JsonElement root, string fileName)
+    {
+        JsonElement array = Require(root, "bonusColors", JsonValueKind.Array, fileName);
+        var colors = new List<uint>();
+        foreach (JsonElement item in array.EnumerateArray())
+        {
+            string field = $"bonusColors[{colors.Count}]";
+            string? text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            if (text is not { Length: 7 } || text[0] != '#'
+                || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb))
+            {
+                throw Problem(fileName, field, "must be a colour written #RRGGBB");
+            }
+            colors.Add(rgb);
+        }
+        if (colors.Count is 0 or > byte.MaxValue)
+        {
+            throw Problem(fileName, "bonusColors", $"must list 1 to {byte.MaxValue} colours");
+        }
+        return [.. colors];
+    }
+
+    private static JsonElement Require(JsonElement parent, string name, JsonValueKind kind, string fileName, string prefix = "")
+    {
+        if (!parent.TryGetProperty(name, out JsonElement value))
+        {
+            throw Problem(fileName, prefix + name, "is missing");
+        }
+        if (value.ValueKind != kind)
+        {
+            throw Problem(fileName, prefix + name, $"must be a JSON {kind.ToString().ToLowerInvariant()}");
+        }
+        return value;
+    }
+
+    private static int ReadInt(JsonElement parent, string name, string fileName, int min, string prefix = "")
+    {
+        JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
+        if (!value.TryGetInt32(out int number) || number < min)
+        {
+            throw Problem(fileName, prefix + name, $"must be a whole number of at least {min}");
+        }
+        return number;
+    }
+
+    private static InvalidDataException Problem(string fileName, string field, string message) =>
+        new($"{fileName}: {field} {message}");
+}

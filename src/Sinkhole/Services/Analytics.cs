@@ -1,0 +1,65 @@
+using Sinkhole.Framework;
+using Sinkhole.Platform;
+
+namespace Sinkhole.Services;
+
+/// <summary>
+/// Turns game happenings into analytics events. Every event text is built here, character for
+/// character as the dashboards group them; callers only call the static operations. Events are
+/// recorded once the "Analytics" loading step has bound the platform's service.
+/// </summary>
+public sealed class Analytics : Component
+{
+    public static Analytics? instance;
+
+    private IAnalyticsService? service;
+
+    public static void NewDesignEvent(string eventName) => NewDesignEvent(eventName, 1f);
+
+    public static void NewDesignEvent(string eventName, float value) =>
+        instance?.service?.SendDesignEvent(eventName, value);
+
+    public static void OnButtonPressed(string name) => NewDesignEvent("GUI:Button:" + name);
+
+    public static void AddScreenTime(string name, float time) => NewDesignEvent("GUI:ScreenTime:" + name, time);
+
+    public static void OnShare() => NewDesignEvent("Social:Share");
+
+    public static void OnPreferenceChange(string preference, bool state) =>
+        NewDesignEvent("Preferences:" + preference + ":" + (state ? "On" : "Off"));
+
+    public static void OnPreferenceChange(string preference, string value) =>
+        NewDesignEvent("Preferences:" + preference + ":" + value);
+
+    public static void OnInterstitialAdRequest() => NewDesignEvent("Monetization:InterstitialAd:Request");
+
+    public static void OnInterstitialAdLoad() => NewDesignEvent("Monetization:InterstitialAd:Load");
+
+    public static void OnInterstitialAdStart() => NewDesignEvent("Monetization:InterstitialAd:Start");
+
+    public static void OnTavrinAdReady(string gameId, string adId) => NewDesignEvent("Tavrin:" + gameId + ":Ready:" + adId);
+
+    public static void OnTavrinAdImpression(string gameId, string adId) =>
+        NewDesignEvent("Tavrin:" + gameId + ":Impression:" + adId);
+
+    public static void OnTavrinAdClick(string gameId, string adId) => NewDesignEvent("Tavrin:" + gameId + ":Click:" + adId);
+
+    protected override void Start()
+    {
+        if (instance is not null && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        ResourceManager.instance?.AddToLoadingQueue(Init, "Analytics", highPriority: true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    private void Init() => service = PlatformServices.Analytics;
+}

@@ -1,0 +1,47 @@
+using Sinkhole.Desktop;
+
+namespace Sinkhole.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void ParsesEveryOption()
+    {
+        var o = CommandLine.Parse([
+            "--data-dir", "/tmp/d", "--window=600x1000", "--headless", "--frames", "30", "--seconds", "2.5",
+            "--seed", "-7", "--events", "--screenshot-at", "1.5:a.png", "--screenshot-at", "3:/x/b.png",
+        ]);
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Headless && o.PrintEvents);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal([(1.5, "a.png"), (3.0, "/x/b.png")], o.Screenshots);
+    }
+
+    [Fact]
+    public void DefaultsToTheStandardWindow()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal((450, 800), (o.WindowWidth, o.WindowHeight));
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fly", "--fly")]
+    [InlineData("unexpected argument \"level3\"", "level3")]
+    [InlineData("option --frames needs a value", "--frames")]
+    [InlineData("option --data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--frames needs a positive whole number, not \"0\"", "--frames", "0")]
+    [InlineData("--seconds needs a positive number of seconds, not \"soon\"", "--seconds", "soon")]
+    [InlineData("--window needs a size such as 450x800, not \"big\"", "--window", "big")]
+    [InlineData("--screenshot-at needs SECONDS:FILE, not \"shot.png\"", "--screenshot-at", "shot.png")]
+    [InlineData("option --headless takes no value", "--headless=yes")]
+    public void RejectsBadInputWithOneLine(string message, params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+}

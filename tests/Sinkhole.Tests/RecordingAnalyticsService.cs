@@ -1,0 +1,11 @@
+using Sinkhole.Platform;
+
+namespace Sinkhole.Tests;
+
+/// <summary>An analytics service that keeps the events it is sent, for tests to read.</summary>
+public sealed class RecordingAnalyticsService : IAnalyticsService
+{
+    public List<(string Name, float Value)> DesignEvents { get; } = [];
+
+    public void SendDesignEvent(string eventName, float value) => DesignEvents.Add((eventName, value));
+}

@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Sinkhole.Platform;
+
+namespace Sinkhole.Tests.Services;
+
+[Collection(EngineCollection.Name)]
+public sealed class JsonLinesAnalyticsServiceTests : IDisposable
+{
+    private readonly EngineFixture engine = new();
+    private readonly TempDataDirectory data = new();
+    private readonly JsonLinesAnalyticsService service = new();
+
+    public void Dispose()
+    {
+        data.Dispose();
+        engine.Dispose();
+    }
+
+    [Fact]
+    public void EventsAreAppendedAsJsonLinesStampedWithRuntimeTime()
+    {
+        File.WriteAllText(Path.Combine(data.Path, "analytics.jsonl"), "{\"kept\":true}\n");
+        engine.Host.RunFrames(30);
+        service.SendDesignEvent("Preferences:Sound:Off", 1f);
+        engine.Host.RunFrames(30);
+        service.SendDesignEvent("GUI:ScreenTime:Skins \"quoted\"", 2.5f);
+
+        var lines = File.ReadAllLines(JsonLinesAnalyticsService.FilePath);
+
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("{\"kept\":true}", lines[0]);
+        var events = lines[1..].Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(["design", "design"], events.Select(e => e.GetProperty("kind").GetString()));
+        Assert.Equal(["Preferences:Sound:Off", "GUI:ScreenTime:Skins \"quoted\""], events.Select(e => e.GetProperty("event").GetString()));
+        Assert.Equal([1f, 2.5f], events.Select(e => e.GetProperty("value").GetSingle()));
+        Assert.Equal([30, 60], events.Select(e => e.GetProperty("frame").GetInt32()));
+        Assert.Equal(0.5, events[0].GetProperty("time").GetDouble(), 3);
+        Assert.Equal(1.0, events[1].GetProperty("time").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void NothingIsWrittenWhenTheDataDirectoryCannotBeWritten()
+    {
+        var blocker = Path.Combine(data.Path, "file");
+        File.WriteAllBytes(blocker, []);
+        Storage.Initialize(Path.Combine(blocker, "data"));
+
+        service.SendDesignEvent("Social:Share", 1f);
+
+        Assert.False(File.Exists(JsonLinesAnalyticsService.FilePath));
+        Assert.Single(engine.Errors); // the data directory's own error, nothing from analytics
+    }
+}

@@ -1,0 +1,18 @@
+using Sinkhole.Gameplay;
+
+namespace Sinkhole.LevelForge.Sources;
+
+/// <summary>What one grid symbol stands for: a block kind (common sources) or a colour (bonus sources).</summary>
+internal readonly record struct LegendEntry(
+    CubeController.Type Type,
+    int ScaleX, int ScaleY, int ScaleZ,
+    int TurnX, int TurnY, int TurnZ,
+    int ColorIndex)
+{
+    /// <summary>Extents of the turned block along x, y and z; quarter turns only permute the scale.</summary>
+    public (int X, int Y, int Z) Extents()
+    {
+        var extents = BlockGeometry.TurnedExtents(ScaleX, ScaleY, ScaleZ, TurnX, TurnY, TurnZ);
+        return ((int)MathF.Round(extents.X), (int)MathF.Round(extents.Y), (int)MathF.Round(extents.Z));
+    }
+}
