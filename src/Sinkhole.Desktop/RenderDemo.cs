@@ -7,7 +7,8 @@ namespace Sinkhole.Desktop;
 /// <summary>
 /// Developer entry point: opens the window on <see cref="RenderDemoScene"/>. Options:
 /// <c>--size WxH</c>, <c>--screenshot-at SECONDS:FILE</c> (then quit), <c>--bench FRAMES</c>
-/// (median frame time, uncapped), <c>--no-instancing</c>, <c>--no-msaa</c>, <c>--no-shadows</c>, <c>--no-ui</c>, <c>--fullscreen</c>.
+/// (median frame time, uncapped), <c>--no-instancing</c>, <c>--no-msaa</c>, <c>--no-shadows</c>, <c>--no-ui</c>, <c>--fullscreen</c>,
+/// <c>--physics</c> (the physics demo dressed up; F3 shows the colliders).
 /// </summary>
 internal static class RenderDemo
 {
@@ -18,6 +19,7 @@ internal static class RenderDemo
         string? screenshotFile = null;
         var benchFrames = 0;
         var instancing = true;
+        var physics = false;
         var shadows = true;
         var ui = true;
         for (var i = 0; i < args.Length; i++)
@@ -40,6 +42,9 @@ internal static class RenderDemo
                 case "--no-instancing":
                     instancing = false;
                     break;
+                case "--physics":
+                    physics = true;
+                    break;
                 case "--no-shadows":
                     shadows = false;
                     break;
@@ -60,13 +65,14 @@ internal static class RenderDemo
 
         using var host = new DesktopHost(options) { Instancing = instancing };
         host.Runtime.Scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
-        host.Runtime.Scenes.LoadScene(RenderDemoScene.Name);
+        RenderDemoPhysics.Register(host.Runtime.Scenes);
+        host.Runtime.Scenes.LoadScene(physics ? PhysicsDemoScene.SceneName : RenderDemoScene.Name);
         new SceneObject("Probe").AddComponent<RenderDemoProbe>();
         if (!shadows)
             RenderSettings.ShadowColor = Color.Clear;
         if (!ui)
             SceneObject.Find("Canvas")?.SetActive(false);
-        Log.Info($"Render demo: {RenderDemoScene.BlockCount} blocks, instancing {(instancing ? "on" : "off")}.");
+        Log.Info($"Render demo: {(physics ? $"{PhysicsDemoScene.BoxCount} falling boxes" : $"{RenderDemoScene.BlockCount} blocks")}, instancing {(instancing ? "on" : "off")}.");
 
         if (benchFrames > 0)
             return Bench(host, benchFrames);

@@ -170,11 +170,11 @@ public sealed class Camera : Component
         return ViewportPointToRay(new Vector2(v.X, v.Y));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!LiveCameras.Contains(this))
             LiveCameras.Add(this);
     }
 
-    protected internal override void OnDisable() => LiveCameras.Remove(this);
+    protected override void OnDisable() => LiveCameras.Remove(this);
 }

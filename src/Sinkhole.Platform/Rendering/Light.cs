@@ -15,11 +15,11 @@ public sealed class Light : Component
 
     public float Intensity { get; set; } = 1f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!LiveLights.Contains(this))
             LiveLights.Add(this);
     }
 
-    protected internal override void OnDisable() => LiveLights.Remove(this);
+    protected override void OnDisable() => LiveLights.Remove(this);
 }

@@ -29,11 +29,11 @@ public sealed class ParticleForceField : Component
         return pull + Acceleration;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!LiveFields.Contains(this))
             LiveFields.Add(this);
     }
 
-    protected internal override void OnDisable() => LiveFields.Remove(this);
+    protected override void OnDisable() => LiveFields.Remove(this);
 }

@@ -172,15 +172,15 @@ public sealed class ParticleSystem : Component
 
     private bool Owns => storageOwner == this;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!LiveSystems.Contains(this))
             LiveSystems.Add(this);
     }
 
-    protected internal override void OnDisable() => LiveSystems.Remove(this);
+    protected override void OnDisable() => LiveSystems.Remove(this);
 
-    protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     private void EnsureStorage()
     {

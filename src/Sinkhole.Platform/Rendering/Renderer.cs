@@ -5,7 +5,7 @@ namespace Sinkhole.Platform;
 /// assigned (possibly used by many renderers); reading <see cref="Material"/> gives this renderer a
 /// private copy on first access, so that changing it affects this renderer alone.
 /// </summary>
-public abstract class Renderer : Component, IRenderListMember
+public abstract class Renderer : Component, IRenderListMember, IWorldBounds
 {
     private Material? sharedMaterial;
 
@@ -37,6 +37,8 @@ public abstract class Renderer : Component, IRenderListMember
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
+
+    Bounds IWorldBounds.WorldBounds => Bounds;
 
     int IRenderListMember.ListIndex { get; set; } = -1;
 }

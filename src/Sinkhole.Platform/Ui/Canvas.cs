@@ -97,20 +97,20 @@ public sealed class Canvas : Component
             c.Draw(painter);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Transform is not Sinkhole.Platform.RectTransform)
             throw new InvalidOperationException($"The canvas \"{Name}\" needs a UI object (with a RectTransform).");
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!LiveCanvases.Contains(this))
             LiveCanvases.Add(this);
         SyncToScreen();
     }
 
-    protected internal override void OnDisable() => LiveCanvases.Remove(this);
+    protected override void OnDisable() => LiveCanvases.Remove(this);
 
     private void SyncToScreen()
     {
@@ -151,7 +151,7 @@ public sealed class Canvas : Component
             var localToScreen = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42) * toPixels;
             try
             {
-                graphic.Draw(painter, new UiDrawContext(localToScreen, alpha));
+                graphic.InvokeDraw(painter, new UiDrawContext(localToScreen, alpha));
             }
             catch (Exception e)
             {

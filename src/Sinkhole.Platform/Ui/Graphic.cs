@@ -33,6 +33,8 @@ public abstract class Graphic : Component
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
 
+    internal void InvokeDraw(UiPainter painter, in UiDrawContext context) => Draw(painter, context);
+
     /// <summary>Emits this element's shapes; <paramref name="context"/> carries its placement and alpha.</summary>
-    protected internal abstract void Draw(UiPainter painter, in UiDrawContext context);
+    protected abstract void Draw(UiPainter painter, in UiDrawContext context);
 }

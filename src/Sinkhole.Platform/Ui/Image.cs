@@ -39,7 +39,7 @@ public sealed class Image : Graphic
     /// <summary>How much larger than the image the shadow is on every side, in canvas units.</summary>
     public float ShadowSpread { get; set; }
 
-    protected internal override void Draw(UiPainter painter, in UiDrawContext context)
+    protected override void Draw(UiPainter painter, in UiDrawContext context)
     {
         var (min, max) = RectTransform.LocalRect;
         if (PreserveAspect && Sprite is { PixelRect: { Width: > 0f, Height: > 0f } r })

@@ -34,6 +34,8 @@ public sealed class RendererTests : IDisposable
         child.Transform.LocalScale = Vector3.One;
         var s = 2f * MathF.Sqrt(2f);
         AssertBounds(new Vector3(10f + s / 2f, 0f, -s / 2f), new Vector3(s, 2f, s), child.Bounds);
+        // The game measures levels through the same boxes.
+        AssertBounds(child.Bounds.Center, child.Bounds.Size, Sinkhole.Framework.Utils.GetBounds(parent));
     }
 
     [Fact]

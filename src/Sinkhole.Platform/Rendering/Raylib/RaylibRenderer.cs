@@ -6,7 +6,8 @@ namespace Sinkhole.Platform;
 /// <summary>
 /// Draws the frame with raylib: the sides of the window, each camera in depth order (solid meshes
 /// grouped by mesh and material into instanced draws, then see-through meshes back to front,
-/// then particles), the UI canvases on top, and a pending screenshot before the buffers swap.
+/// then particles, then the collider overlay that F3 toggles), the UI canvases on top, and a
+/// pending screenshot before the buffers swap.
 /// The world's numbers are left-handed; everything is mirrored in z on the way to raylib.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -18,6 +19,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuTextures textures = new();
     private readonly UiBatch ui;
     private readonly ParticleDrawer particles;
+    private readonly ColliderOverlay colliders = new();
     private readonly List<Camera> cameras = [];
     private readonly Dictionary<(Mesh, Material), InstanceBatch> batchLookup = [];
     private readonly List<InstanceBatch> batches = [];
@@ -73,6 +75,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render()
     {
         frame++;
+        if (Input.IsKeyPressed(Key.F3))
+            colliders.Visible = !colliders.Visible;
         Raylib.BeginDrawing();
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(ToRaylib(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black));
@@ -149,6 +153,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         CollectAndDrawSolid(camera.CullingMask, eye);
         DrawTransparent();
         particles.Draw(camera, frame);
+        colliders.Draw();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
