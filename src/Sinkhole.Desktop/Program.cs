@@ -6,11 +6,37 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-#pragma warning disable RS0030 // the developer demo reports to the terminal until the real command line exists
-        Log.AddSink((level, message) => Console.Error.WriteLine($"[{level}] {message}"));
-#pragma warning restore RS0030
-        if (args.Length > 0 && args[0] == "--render-demo")
-            return RenderDemo.Run(args[1..]);
-        return 0;
+        CommandLineOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"sinkhole: {e.Message} (see sinkhole --help)");
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"sinkhole {typeof(Program).Assembly.GetName().Version?.ToString(3)}");
+            return 0;
+        }
+
+        Log.AddSink(WriteLogLine);
+        return GameRunner.Run(options);
     }
+
+    private static void WriteLogLine(LogLevel level, string message) =>
+        Console.Error.WriteLine(level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        });
 }
