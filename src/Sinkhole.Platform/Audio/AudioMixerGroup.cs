@@ -22,7 +22,7 @@ public sealed class AudioMixerGroup(string name, string volumeParameter)
         set
         {
             var clamped = Math.Clamp(value, MinDecibels, MaxDecibels);
-            if (clamped == volumeDecibels)
+            if (float.IsNaN(clamped) || clamped == volumeDecibels)
                 return;
             volumeDecibels = clamped;
             Gain = clamped <= MinDecibels ? 0f : MathF.Pow(10f, clamped / 20f);

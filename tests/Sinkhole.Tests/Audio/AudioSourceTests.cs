@@ -12,6 +12,7 @@ public sealed class AudioMixerGroupTests
     [InlineData(35f, 20f, 10f)]
     [InlineData(-80f, -80f, 0f)] // the bottom of the scale is silence, not a whisper
     [InlineData(-200f, -80f, 0f)]
+    [InlineData(float.NaN, 0f, 1f)] // not a volume: ignored
     public void TheVolumeParameterIsInDecibels(float set, float stored, float gain)
     {
         var channel = new AudioMixerGroup("SFX", "SfxVolume");
