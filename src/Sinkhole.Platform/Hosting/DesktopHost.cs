@@ -54,6 +54,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Raylib.SetWindowMinSize(180, 320);
         hadFocus = Raylib.IsWindowFocused();
 
+        Audio.UseRaylibDevice();
         RenderSettings.Reset();
         Application.Reset(Minimize);
         renderer = new RaylibRenderer();
@@ -123,6 +124,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
             return;
         disposed = true;
         Runtime.Dispose();
+        Audio.CloseDevice();
         renderer.Dispose();
         Raylib.CloseWindow();
         try

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Platform;
+using Sinkhole.Progression;
 using Sinkhole.Services;
 using Sinkhole.Ui;
 
@@ -33,6 +34,13 @@ public static class StartupScene
         Manager<Preferences>(managers, "Preferences");
         Manager<SceneTransitionManager>(managers, "SceneTransitionManager");
         Manager<Analytics>(managers, "Analytics");
+        Manager<GemManager>(managers, "GemManager");
+        Manager<ScoreManager>(managers, "ScoreManager");
+        Manager<ChestRoomManager>(managers, "ChestRoomManager");
+        var sound = new SceneObject("Sound", managers.Transform);
+        sound.AddComponent<SfxManager>();
+        sound.AddComponent<AudioManager>();
+        new SceneObject(SfxManager.SOURCE_OBJECT_NAME, sound.Transform);
         LevelPoolTemplates.Attach(Manager<LevelPool>(managers, "LevelPool"));
 
         // The entry point hands over to the transition and is done; it does not survive.
