@@ -91,6 +91,21 @@ public sealed class BootTests
     }
 
     [Fact]
+    public void ASaveFileShorterThanItsVersionIsReportedByTheLoadingQueue_AndTheGameStillStarts()
+    {
+        using var game = new GameHarness(data =>
+        {
+            Directory.CreateDirectory(Path.Combine(data, "Saves"));
+            File.WriteAllBytes(Path.Combine(data, "Saves", "gems.bin"), [0x07, 0x00]);
+        });
+        game.BootToGameScene();
+        var error = Assert.Single(game.Engine.Errors);
+        Assert.StartsWith("Error loading \"GemManager\": ", error, StringComparison.Ordinal);
+        Assert.Contains("Failed to read save file version. File name: \"gems.bin\", File size: 2, Stream size: 2, Error: \"", error, StringComparison.Ordinal);
+        Assert.Equal(1, game.InitCount);
+    }
+
+    [Fact]
     public void AnUnwritableDataDirectoryGivesOneClearError_AndTheGameStillRuns()
     {
         var blocker = Path.GetTempFileName();
