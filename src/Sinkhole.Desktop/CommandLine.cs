@@ -21,6 +21,12 @@ internal static class CommandLine
           --events                    print every game event but Tick: frame, event, payload
           --screenshot-at SECONDS:FILE
                                       save a PNG of the window at that time since start (repeatable)
+
+        Developer options:
+          --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
+          --render-demo               the renderer's look-book scene instead of the game
+          --frame-stats               print frame-time figures when the run ends
+          --no-instancing             draw every renderer on its own (for measuring)
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -73,12 +79,26 @@ internal static class CommandLine
                 case "--screenshot-at":
                     options.Screenshots.Add(ParseScreenshot(Value()));
                     break;
+                case "--physics-demo":
+                    options.DeveloperScene = DeveloperScene.Physics;
+                    break;
+                case "--render-demo":
+                    options.DeveloperScene = DeveloperScene.Render;
+                    break;
+                case "--frame-stats":
+                    options.FrameStats = true;
+                    break;
+                case "--no-instancing":
+                    options.NoInstancing = true;
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             }
             if (inlineValue is not null && !TakesValue(name))
                 throw new UsageException($"option {name} takes no value");
         }
+        if (options.Headless && options.Screenshots.Count > 0)
+            throw new UsageException("--screenshot-at needs a window; leave out --headless");
         return options;
     }
 

@@ -24,4 +24,13 @@ internal sealed class CommandLineOptions
     public bool PrintEvents { get; set; }
 
     public List<(double Seconds, string File)> Screenshots { get; } = [];
+
+    /// <summary>A developer scene to open instead of the game.</summary>
+    public DeveloperScene DeveloperScene { get; set; }
+
+    /// <summary>Print frame-time figures when the run ends.</summary>
+    public bool FrameStats { get; set; }
+
+    /// <summary>Draw every renderer on its own instead of instanced (for measuring).</summary>
+    public bool NoInstancing { get; set; }
 }

@@ -18,6 +18,8 @@ public sealed class HeadlessHost : IInputSource, IDisposable
     public HeadlessHost(int screenWidth = 720, int screenHeight = 1280, float dpi = 96f)
     {
         Screen.Set(screenWidth, screenHeight, dpi);
+        RenderSettings.Reset();
+        Application.Reset(() => MinimizeCount++);
         Runtime = new Runtime(clock, this);
     }
 
@@ -59,6 +61,19 @@ public sealed class HeadlessHost : IInputSource, IDisposable
     }
 
     public double Now => clock.Now;
+
+    /// <summary>How often the game asked to be sent to the background.</summary>
+    public int MinimizeCount { get; private set; }
+
+    /// <summary>Simulates a screen of another size, as when the window is resized; canvases follow at once.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        Screen.Set(width, height, Screen.Dpi);
+        Canvas.SyncAllToScreen();
+    }
+
+    /// <summary>Simulates the application going to the background (true) or coming back (false).</summary>
+    public void SetPaused(bool paused) => Application.SetPaused(paused);
 
     /// <summary>Screen pixels, origin at the bottom left.</summary>
     public void PointerDown(Vector2 position)

@@ -8,4 +8,7 @@ public interface IAnalyticsService
 {
     /// <summary>A named happening with a value (1 unless the event says otherwise).</summary>
     void SendDesignEvent(string eventName, float value);
+
+    /// <summary>An amount of an in-game currency earned or spent, with what it was earned from or spent on.</summary>
+    void SendResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId);
 }

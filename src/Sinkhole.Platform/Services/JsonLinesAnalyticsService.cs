@@ -20,17 +20,45 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     {
         if (!Storage.IsWritable)
             return;
-        line.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(line))
+        using (var json = StartLine("design"))
         {
-            json.WriteStartObject();
-            json.WriteNumber("time", Math.Round(Time.RealtimeSinceStartup, 3));
-            json.WriteNumber("frame", Time.FrameCount);
-            json.WriteString("kind", "design");
             json.WriteString("event", eventName);
             json.WriteNumber("value", value);
             json.WriteEndObject();
         }
+        AppendLine();
+    }
+
+    public void SendResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId)
+    {
+        if (!Storage.IsWritable)
+            return;
+        using (var json = StartLine("resource"))
+        {
+            json.WriteString("flow", flow == ResourceFlow.Source ? "Source" : "Sink");
+            json.WriteString("currency", currency);
+            json.WriteNumber("amount", amount);
+            json.WriteString("itemType", itemType);
+            json.WriteString("itemId", itemId);
+            json.WriteEndObject();
+        }
+        AppendLine();
+    }
+
+    /// <summary>Starts one event's object with the stamp every event carries.</summary>
+    private Utf8JsonWriter StartLine(string kind)
+    {
+        line.ResetWrittenCount();
+        var json = new Utf8JsonWriter(line);
+        json.WriteStartObject();
+        json.WriteNumber("time", Math.Round(Time.RealtimeSinceStartup, 3));
+        json.WriteNumber("frame", Time.FrameCount);
+        json.WriteString("kind", kind);
+        return json;
+    }
+
+    private void AppendLine()
+    {
         line.Write("\n"u8);
         Append(line.WrittenSpan);
     }

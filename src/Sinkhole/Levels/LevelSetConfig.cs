@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Sinkhole.Framework;
 using Sinkhole.Platform;
+using static Sinkhole.Framework.ConfigJson;
 
 namespace Sinkhole.Levels;
 
@@ -12,8 +14,6 @@ namespace Sinkhole.Levels;
 public sealed class LevelSetConfig
 {
     public const string FILE_NAME = "levels.json";
-
-    /// <summary>Where the game reads it, under the read-only resources.</summary>
     public const string ASSET_PATH = "config/" + FILE_NAME;
 
     private LevelSetConfig(int commonLevelCount, int bonusLevelCount, int levelPerBonusMin, int levelPerBonusMax,
@@ -43,20 +43,8 @@ public sealed class LevelSetConfig
     /// <summary>Bonus block colours as 0xRRGGBB.</summary>
     public readonly uint[] bonusColors;
 
-    /// <summary>Reads the shipped configuration; a missing or invalid file throws <see cref="InvalidDataException"/> naming it.</summary>
-    public static LevelSetConfig Load()
-    {
-        string json;
-        try
-        {
-            json = Assets.ReadAllText(ASSET_PATH);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{ASSET_PATH}: cannot be read ({e.Message})", e);
-        }
-        return Parse(json, ASSET_PATH);
-    }
+    /// <summary>Reads the shipped file; problems name it as "config/levels.json".</summary>
+    public static LevelSetConfig Load() => Parse(Assets.ReadAllText(ASSET_PATH), ASSET_PATH);
 
     /// <summary>
     /// Reads and validates the configuration; a problem throws <see cref="InvalidDataException"/>
@@ -64,22 +52,9 @@ public sealed class LevelSetConfig
     /// </summary>
     public static LevelSetConfig Parse(string json, string fileName = FILE_NAME)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{fileName}: not valid JSON ({e.Message})", e);
-        }
-        using (document)
+        using (JsonDocument document = ConfigJson.ParseObject(json, fileName))
         {
             JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Problem(fileName, "the file", "must be a JSON object");
-            }
             int commonCount = ReadInt(root, "commonLevelCount", fileName, 1);
             int bonusCount = ReadInt(root, "bonusLevelCount", fileName, 1);
             JsonElement perBonus = Require(root, "levelPerBonusCount", JsonValueKind.Object, fileName);
@@ -139,30 +114,4 @@ public sealed class LevelSetConfig
         }
         return [.. colors];
     }
-
-    private static JsonElement Require(JsonElement parent, string name, JsonValueKind kind, string fileName, string prefix = "")
-    {
-        if (!parent.TryGetProperty(name, out JsonElement value))
-        {
-            throw Problem(fileName, prefix + name, "is missing");
-        }
-        if (value.ValueKind != kind)
-        {
-            throw Problem(fileName, prefix + name, $"must be a JSON {kind.ToString().ToLowerInvariant()}");
-        }
-        return value;
-    }
-
-    private static int ReadInt(JsonElement parent, string name, string fileName, int min, string prefix = "")
-    {
-        JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
-        if (!value.TryGetInt32(out int number) || number < min)
-        {
-            throw Problem(fileName, prefix + name, $"must be a whole number of at least {min}");
-        }
-        return number;
-    }
-
-    private static InvalidDataException Problem(string fileName, string field, string message) =>
-        new($"{fileName}: {field} {message}");
 }

@@ -8,8 +8,11 @@ namespace Sinkhole.Services;
 /// character as the dashboards group them; callers only call the static operations. Events are
 /// recorded once the "Analytics" loading step has bound the platform's service.
 /// </summary>
-public sealed class Analytics : Component
+public sealed partial class Analytics : Component
 {
+    private const string GEM_CURRENCY = "Gem";
+    private const string GEM_ITEM_TYPE = "Default";
+
     public static Analytics? instance;
 
     private IAnalyticsService? service;
@@ -43,6 +46,33 @@ public sealed class Analytics : Component
         NewDesignEvent("Tavrin:" + gameId + ":Impression:" + adId);
 
     public static void OnTavrinAdClick(string gameId, string adId) => NewDesignEvent("Tavrin:" + gameId + ":Click:" + adId);
+
+    /// <summary>Gems earned; a source outside the enumeration is not reported.</summary>
+    public static void OnEarnGems(int amount, GemSource source)
+    {
+        var itemId = source switch
+        {
+            GemSource.LEVEL_REWARD => "LevelReward",
+            GemSource.BONUS => "Bonus",
+            GemSource.BONUS_AD => "BonusAd",
+            GemSource.AD => "Ad",
+            GemSource.CHEST => "Chest",
+            GemSource.SOCIAL => "Social",
+            _ => null,
+        };
+        if (itemId is not null)
+            NewResourceEvent(ResourceFlow.Source, GEM_CURRENCY, amount, GEM_ITEM_TYPE, itemId);
+    }
+
+    /// <summary>Gems spent; a sink other than a skin is not reported.</summary>
+    public static void OnSpendGems(int amount, GemSink sink)
+    {
+        if (sink == GemSink.SKIN)
+            NewResourceEvent(ResourceFlow.Sink, GEM_CURRENCY, amount, GEM_ITEM_TYPE, "Skin");
+    }
+
+    public static void NewResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId) =>
+        instance?.service?.SendResourceEvent(flow, currency, amount, itemType, itemId);
 
     protected override void Start()
     {

@@ -8,12 +8,13 @@ public sealed class CommandLineTests
     public void ParsesEveryOption()
     {
         var o = CommandLine.Parse([
-            "--data-dir", "/tmp/d", "--window=600x1000", "--headless", "--frames", "30", "--seconds", "2.5",
+            "--data-dir", "/tmp/d", "--window=600x1000", "--physics-demo", "--frames", "30", "--seconds", "2.5",
             "--seed", "-7", "--events", "--screenshot-at", "1.5:a.png", "--screenshot-at", "3:/x/b.png",
         ]);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.Headless && o.PrintEvents);
+        Assert.True(o.PrintEvents);
+        Assert.Equal(DeveloperScene.Physics, o.DeveloperScene);
         Assert.Equal(30, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(-7, o.Seed);
@@ -39,6 +40,7 @@ public sealed class CommandLineTests
     [InlineData("--window needs a size such as 450x800, not \"big\"", "--window", "big")]
     [InlineData("--screenshot-at needs SECONDS:FILE, not \"shot.png\"", "--screenshot-at", "shot.png")]
     [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("--screenshot-at needs a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -58,6 +58,36 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal([(name, value)], recorder.DesignEvents);
     }
 
+    [Theory]
+    [InlineData(Analytics.GemSource.LEVEL_REWARD, 3, "LevelReward")]
+    [InlineData(Analytics.GemSource.BONUS, 40, "Bonus")]
+    [InlineData(Analytics.GemSource.BONUS_AD, 160, "BonusAd")]
+    [InlineData(Analytics.GemSource.AD, 100, "Ad")]
+    [InlineData(Analytics.GemSource.CHEST, 25, "Chest")]
+    [InlineData(Analytics.GemSource.SOCIAL, 50, "Social")]
+    [InlineData((Analytics.GemSource)0, 5, null)]
+    [InlineData((Analytics.GemSource)7, 5, null)]
+    public void EarnedGemsAreAGemSourceEventNamedAfterTheirSource(Analytics.GemSource source, int amount, string? itemId)
+    {
+        BootAnalytics();
+        Analytics.OnEarnGems(amount, source);
+        Assert.Equal(
+            itemId is null ? [] : [(ResourceFlow.Source, "Gem", amount, "Default", itemId)],
+            recorder.ResourceEvents);
+    }
+
+    [Theory]
+    [InlineData(Analytics.GemSink.SKIN, true)]
+    [InlineData((Analytics.GemSink)1, false)]
+    public void SpentGemsAreReportedForSkinsOnly(Analytics.GemSink sink, bool reported)
+    {
+        BootAnalytics();
+        Analytics.OnSpendGems(300, sink);
+        Assert.Equal(
+            reported ? [(ResourceFlow.Sink, "Gem", 300, "Default", "Skin")] : [],
+            recorder.ResourceEvents);
+    }
+
     [Fact]
     public void NothingIsSentBeforeTheAnalyticsStep_WhichRunsAheadOfOrdinarySteps()
     {

@@ -38,6 +38,25 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Equal(1.0, events[1].GetProperty("time").GetDouble(), 3);
     }
 
+    [Theory]
+    [InlineData(ResourceFlow.Source, "Source")]
+    [InlineData(ResourceFlow.Sink, "Sink")]
+    public void AResourceEventIsOneLineWithItsFlowCurrencyAmountAndItem(ResourceFlow flow, string flowText)
+    {
+        engine.Host.RunFrames(6);
+        service.SendResourceEvent(flow, "Gem", 40, "Default", "Bonus");
+
+        var line = Assert.Single(File.ReadAllLines(JsonLinesAnalyticsService.FilePath));
+        var e = JsonDocument.Parse(line).RootElement;
+
+        Assert.Equal(
+            ("resource", flowText, "Gem", 40, "Default", "Bonus", 6),
+            (e.GetProperty("kind").GetString(), e.GetProperty("flow").GetString(), e.GetProperty("currency").GetString(),
+                e.GetProperty("amount").GetInt32(), e.GetProperty("itemType").GetString(), e.GetProperty("itemId").GetString(),
+                e.GetProperty("frame").GetInt32()));
+        Assert.Equal(0.1, e.GetProperty("time").GetDouble(), 3);
+    }
+
     [Fact]
     public void NothingIsWrittenWhenTheDataDirectoryCannotBeWritten()
     {
@@ -46,6 +65,7 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Storage.Initialize(Path.Combine(blocker, "data"));
 
         service.SendDesignEvent("Social:Share", 1f);
+        service.SendResourceEvent(ResourceFlow.Source, "Gem", 1, "Default", "LevelReward");
 
         Assert.False(File.Exists(JsonLinesAnalyticsService.FilePath));
         Assert.Single(engine.Errors); // the data directory's own error, nothing from analytics

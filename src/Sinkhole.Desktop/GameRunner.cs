@@ -1,0 +1,92 @@
+using Sinkhole.Framework;
+using Sinkhole.Platform;
+using Sinkhole.Scenes;
+
+namespace Sinkhole.Desktop;
+
+/// <summary>Runs the game (or a developer scene) in the host the command line asked for, until a stop condition or the window closes.</summary>
+internal static class GameRunner
+{
+    public static int Run(CommandLineOptions options)
+    {
+        Storage.Initialize(DataDirectory.Resolve(options.DataDirectory));
+        PreferenceStore.Load();
+        if (options.Seed is { } seed)
+            Utils.SetSeed(seed);
+        return options.Headless ? RunHeadless(options) : RunWindowed(options);
+    }
+
+    private static int RunHeadless(CommandLineOptions options)
+    {
+        using var host = new HeadlessHost();
+        Boot(options);
+        var stats = options.FrameStats ? new FrameStats() : null;
+        while (!ShouldStop(options, host.Runtime))
+        {
+            host.Frame();
+            stats?.FrameDone();
+        }
+        Report(stats);
+        return 0;
+    }
+
+    private static int RunWindowed(CommandLineOptions options)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(new DesktopHostOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message} Use --headless to run without a window.");
+            return 1;
+        }
+        using (host)
+        {
+            host.Instancing = !options.NoInstancing;
+            Boot(options);
+            var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
+            var stats = options.FrameStats ? new FrameStats() : null;
+            while (!ShouldStop(options, host.Runtime))
+            {
+                while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
+                    host.CaptureScreenshot(shots.Dequeue().File);
+                host.Frame();
+                stats?.FrameDone();
+            }
+            Report(stats);
+        }
+        return 0;
+    }
+
+    private static bool ShouldStop(CommandLineOptions options, Runtime runtime) =>
+        runtime.QuitRequested
+        || (options.Frames is { } frames && Time.FrameCount >= frames)
+        || (options.Seconds is { } seconds && Time.RealtimeSinceStartup >= seconds);
+
+    private static void Boot(CommandLineOptions options)
+    {
+        var scenes = Runtime.Current.Scenes;
+        switch (options.DeveloperScene)
+        {
+            case DeveloperScene.Physics:
+                RenderDemoPhysics.Register(scenes);
+                scenes.LoadScene(PhysicsDemoScene.SceneName);
+                return;
+            case DeveloperScene.Render:
+                scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
+                scenes.LoadScene(RenderDemoScene.Name);
+                return;
+        }
+        GameBoot.Start();
+        if (options.PrintEvents)
+            EventPrinter.Attach();
+    }
+
+    private static void Report(FrameStats? stats)
+    {
+        if (stats is not null)
+            Log.Info(stats.Summary());
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Sinkhole.Platform;
+
+/// <summary>
+/// Runs the engine in a resizable raylib window. The game sees a 9:16 column of the window as its
+/// <see cref="Screen"/>; the mouse is its pointer (y up inside the column), Escape its back key.
+/// Alt+Enter and F11 toggle fullscreen, F12 saves a screenshot into the data directory, losing
+/// focus or minimising pauses the application, closing the window ends the loop.
+/// </summary>
+public sealed class DesktopHost : IInputSource, IDisposable
+{
+    private readonly StopwatchClock clock = new();
+    private readonly RaylibRenderer renderer;
+    private readonly DirectoryInfo scratch;
+    private int appliedFrameRate = int.MinValue;
+    private int appliedVSync = -1;
+    private int windowWidth;
+    private int windowHeight;
+    private int columnX;
+    private int columnWidth;
+    private int columnHeight;
+    private int windowedWidth;
+    private int windowedHeight;
+    private Vector2 windowedPosition;
+    private bool hadFocus;
+    private bool disposed;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        options ??= new DesktopHostOptions();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialiasing)
+            flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        // raylib saves its own F12 screenshot (numbered from 000, overwriting) into the working
+        // directory of the moment the window opens; point that at a scratch folder of ours.
+        scratch = Directory.CreateTempSubdirectory("sinkhole-");
+        var workingDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = scratch.FullName;
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
+        }
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        hadFocus = Raylib.IsWindowFocused();
+
+        Audio.UseRaylibDevice();
+        RenderSettings.Reset();
+        Application.Reset(Minimize);
+        renderer = new RaylibRenderer();
+        UpdateLayout();
+        Runtime = new Runtime(clock, this) { Renderer = renderer };
+        if (options.Fullscreen)
+            ToggleFullscreen();
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The colour beside the game's column in a wide window; null follows the main camera's background.</summary>
+    public Color? SideColor
+    {
+        get => renderer.SideColor;
+        set => renderer.SideColor = value;
+    }
+
+    /// <summary>Draws renderers that share a mesh and material in one call; off draws each on its own (for measuring).</summary>
+    public bool Instancing
+    {
+        get => renderer.Instancing;
+        set => renderer.Instancing = value;
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    /// <summary>Runs frames until the game or the window asks to quit.</summary>
+    public void Run()
+    {
+        while (!Runtime.QuitRequested)
+            Runtime.Frame();
+    }
+
+    public void Frame() => Runtime.Frame();
+
+    /// <summary>Saves the window as a PNG file once the current frame has been drawn; <paramref name="done"/> learns whether it worked.</summary>
+    public void CaptureScreenshot(string path, Action<bool>? done = null) => renderer.RequestScreenshot(path, done);
+
+    /// <summary>Sends the window to the background.</summary>
+    public void Minimize() => Raylib.MinimizeWindow();
+
+    public void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            windowedPosition = Raylib.GetWindowPosition();
+            var monitor = Raylib.GetCurrentMonitor();
+            // Fullscreen keeps the window's size as the video mode, so grow to the monitor first.
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+            Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+        }
+        UpdateLayout();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Runtime.Dispose();
+        Audio.CloseDevice();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        try
+        {
+            scratch.Delete(recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    InputState IInputSource.Poll()
+    {
+        if (Raylib.WindowShouldClose())
+            Runtime.RequestQuit();
+        if (Raylib.GetScreenWidth() != windowWidth || Raylib.GetScreenHeight() != windowHeight)
+            UpdateLayout();
+        ApplyFrameSettings();
+        TrackFocus();
+
+        var state = default(InputState);
+        // The queue keeps taps that went down and up again between two frames.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (Reported((KeyboardKey)key) is { } reported)
+                state.Press(reported);
+        }
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (state.WasPressed(Key.F11) || (alt && state.WasPressed(Key.Enter)))
+            ToggleFullscreen();
+        if (state.WasPressed(Key.F12))
+            CaptureScreenshot(NextScreenshotPath());
+
+        var mouse = Raylib.GetMousePosition();
+        state.PointerPosition = new Vector2(mouse.X - columnX, columnHeight - mouse.Y);
+        state.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        return state;
+    }
+
+    private static Key? Reported(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Back,
+        KeyboardKey.F3 => Key.F3,
+        KeyboardKey.F5 => Key.F5,
+        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.F12 => Key.F12,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        _ => null,
+    };
+
+    private void UpdateLayout()
+    {
+        windowWidth = Raylib.GetScreenWidth();
+        windowHeight = Raylib.GetScreenHeight();
+        (columnX, columnWidth, columnHeight) = GameColumn.Fit(windowWidth, windowHeight);
+        Screen.Set(columnWidth, columnHeight, MonitorDpi());
+        Canvas.SyncAllToScreen();
+        renderer.SetLayout(windowHeight, columnX, 0, columnWidth, columnHeight);
+    }
+
+    private static float MonitorDpi()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        var pixels = Raylib.GetMonitorWidth(monitor);
+        return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 96f;
+    }
+
+    private void ApplyFrameSettings()
+    {
+        if (Time.TargetFrameRate != appliedFrameRate)
+        {
+            appliedFrameRate = Time.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+        }
+        if (Time.VSyncCount != appliedVSync)
+        {
+            appliedVSync = Time.VSyncCount;
+            if (appliedVSync > 0)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>A window that never had focus (no window manager) is not paused; losing focus or minimising is.</summary>
+    private void TrackFocus()
+    {
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        Application.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+    }
+
+    private static string NextScreenshotPath()
+    {
+        var directory = string.IsNullOrEmpty(Storage.PersistentDataPath) ? Environment.CurrentDirectory : Storage.PersistentDataPath;
+        for (var n = 1; ; n++)
+        {
+            var path = Path.Combine(directory, $"screenshot-{n:D4}.png");
+            if (!File.Exists(path))
+                return path;
+        }
+    }
+}

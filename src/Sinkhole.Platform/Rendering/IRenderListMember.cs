@@ -1,0 +1,7 @@
+namespace Sinkhole.Platform;
+
+/// <summary>Something kept in a <see cref="RenderList{T}"/>; the list keeps its slot here.</summary>
+internal interface IRenderListMember
+{
+    int ListIndex { get; set; }
+}

@@ -1,0 +1,180 @@
+namespace Sinkhole.Platform;
+
+/// <summary>
+/// GLSL for the soft flat-coloured look: a wrapped diffuse term from one directional light, a sky
+/// and ground ambient, and a fog that swallows what sinks below a height.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The instanced variant: the model matrix comes per instance; mvp is view × projection. The
+    /// instance matrix has a fixed location above raylib's standard attributes in every instanced
+    /// program, because its per-instance divisor stays behind in the mesh's vertex array.
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Rotation times scale: dividing by the squared axis lengths gives the normal matrix.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = m * (vertexNormal / s2);
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float lit;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal + vec3(0.0, 1e-6, 0.0));
+            if (!gl_FrontFacing) n = -n;
+            float facing = dot(n, -lightDirection);
+            float diffuse = clamp((facing + 0.4) / 1.4, 0.0, 1.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 light = ambientColor * mix(0.72, 1.12, sky) + lightColor * diffuse * diffuse;
+            // Walls darken a little towards the ground, as if the floor kept some light from them.
+            float contact = 1.0 - (1.0 - clamp(fragPosition.y / 0.9, 0.0, 1.0)) * 0.25 * (1.0 - abs(n.y));
+            vec3 rgb = lit > 0.5 ? base.rgb * light * contact : base.rgb;
+            float fog = clamp((fogRange.x - fragPosition.y) * fogRange.y, 0.0, 1.0);
+            rgb = mix(rgb, fogColor, fog);
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    /// <summary>Ground shadows: flattened instances in one plain colour.</summary>
+    public const string ShadowInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+
+    /// <summary>UI shapes: a rounded box distance field with a soft or one-pixel edge, premultiplied output.</summary>
+    public const string UiVertex = """
+        #version 330
+        in vec2 position;
+        in vec2 local;
+        in vec2 halfSize;
+        in vec4 shape;
+        in vec2 uv;
+        in vec4 color;
+        uniform mat4 projection;
+        out vec2 fragLocal;
+        out vec2 fragHalfSize;
+        out vec4 fragShape;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        void main()
+        {
+            fragLocal = local;
+            fragHalfSize = halfSize;
+            fragShape = shape;
+            fragUv = uv;
+            fragColor = color;
+            gl_Position = projection * vec4(position, 0.0, 1.0);
+        }
+        """;
+
+    public const string UiFragment = """
+        #version 330
+        in vec2 fragLocal;
+        in vec2 fragHalfSize;
+        in vec4 fragShape;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            float radius = fragShape.x;
+            float softness = fragShape.y;
+            float clipX = fragShape.z;
+            vec2 q = abs(fragLocal) - fragHalfSize + radius;
+            float d = min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - radius;
+            float pixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
+            float edge = max(softness, pixel);
+            float cover = 1.0 - smoothstep(-0.5 * edge, 0.5 * edge, d);
+            float pixelX = max(abs(dFdx(fragLocal.x)) + abs(dFdy(fragLocal.x)), 1e-5);
+            cover *= clamp((clipX - fragLocal.x) / pixelX + 0.5, 0.0, 1.0);
+            vec4 c = texture(texture0, fragUv) * fragColor;
+            float a = c.a * cover;
+            finalColor = vec4(c.rgb * a, a);
+        }
+        """;
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Sinkhole.Platform;
+
+/// <summary>
+/// Draws what UI elements ask for, in the order they ask. <c>localToScreen</c> carries an
+/// element's local units to screen pixels (origin bottom left, y up). Painters batch consecutive
+/// shapes that share a texture.
+/// </summary>
+public abstract class UiPainter
+{
+    public abstract void DrawShape(in Matrix3x2 localToScreen, in UiShape shape);
+}

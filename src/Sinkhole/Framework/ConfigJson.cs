@@ -1,0 +1,57 @@
+using System.Text.Json;
+
+namespace Sinkhole.Framework;
+
+/// <summary>
+/// Reading helpers for the JSON files in assets/config. Every problem throws
+/// <see cref="InvalidDataException"/> with a message that starts with the file name and names the
+/// field, so a broken configuration is found from its first log line.
+/// </summary>
+internal static class ConfigJson
+{
+    /// <summary>Parses a file whose top level must be an object; the caller disposes the document.</summary>
+    public static JsonDocument ParseObject(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileName}: not valid JSON ({e.Message})", e);
+        }
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            document.Dispose();
+            throw Problem(fileName, "the file", "must be a JSON object");
+        }
+        return document;
+    }
+
+    public static JsonElement Require(JsonElement parent, string name, JsonValueKind kind, string fileName, string prefix = "")
+    {
+        if (!parent.TryGetProperty(name, out JsonElement value))
+        {
+            throw Problem(fileName, prefix + name, "is missing");
+        }
+        if (value.ValueKind != kind)
+        {
+            throw Problem(fileName, prefix + name, $"must be a JSON {kind.ToString().ToLowerInvariant()}");
+        }
+        return value;
+    }
+
+    public static int ReadInt(JsonElement parent, string name, string fileName, int min, string prefix = "")
+    {
+        JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
+        if (!value.TryGetInt32(out int number) || number < min)
+        {
+            throw Problem(fileName, prefix + name, $"must be a whole number of at least {min}");
+        }
+        return number;
+    }
+
+    public static InvalidDataException Problem(string fileName, string field, string message) =>
+        new($"{fileName}: {field} {message}");
+}

@@ -1,0 +1,167 @@
+using Sinkhole.Framework;
+using Sinkhole.Platform;
+using static Sinkhole.Framework.GameEventManager;
+
+namespace Sinkhole.Progression;
+
+/// <summary>
+/// The player's keys (up to three, kept in "chestroom.bin") and the draw that decides whether the
+/// next common level holds a key: the chance grows with the common levels played since the last
+/// key and is certain past the end of the configured table. Three keys open the chest room.
+/// </summary>
+/// <remarks>
+/// The count of levels since the last key is not saved: every start of the game begins it again
+/// at the configured start index.
+/// </remarks>
+public sealed class ChestRoomManager : Component
+{
+    public const string SAVE_FILE_NAME = "chestroom.bin";
+    public const int SAVE_FILE_VERSION = 0;
+    public const int MAX_KEY_COUNT = 3;
+
+    public static ChestRoomManager? instance;
+
+    /// <summary>The tuning of the scene object; the shipped file is read when none is set.</summary>
+    public ChestRoomConfig? config;
+
+    private float[]? keyProbabilities;
+    private int startProbabilityIndex;
+    private int sessionsAfterLastKey;
+    private bool wasBonusLevel;
+    private bool wasChallengeLevel;
+    private int keyCount;
+    private bool keyAvailable;
+    private bool keyAdded;
+
+    /// <summary>Whether the level being set up gets a key; the level builder asks before placing one.</summary>
+    public bool IsKeyAvailable() =>
+        keyCount < MAX_KEY_COUNT && !LevelQueries.IsBonusLevel() && !LevelQueries.IsAnyChallengeActive() && keyAvailable;
+
+    /// <summary>Whether the chest room can be opened (all three keys held).</summary>
+    public bool IsChestAvailable() => keyCount == MAX_KEY_COUNT;
+
+    public int GetKeyCount() => keyCount;
+
+    /// <summary>
+    /// Loads the keys first, so that a broken configuration (which throws here and is logged by the
+    /// loading queue) cannot cost the player keys: without probabilities no key appears.
+    /// </summary>
+    public void Init()
+    {
+        Load();
+        config ??= ChestRoomConfig.Load();
+        keyProbabilities = config.keyProbabilities;
+        startProbabilityIndex = config.startProbabilityIndex;
+        sessionsAfterLastKey = startProbabilityIndex;
+        UpdateKeyAvailable();
+    }
+
+    protected override void Start()
+    {
+        if (instance is not null && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChestRoomManager));
+        var events = GameEventManager.instance;
+        if (events is null)
+            return;
+        events.AddGameEventListener(GameEvents.AddKey, this, OnAddKey);
+        events.AddGameEventListener(GameEvents.ConsumeKey, this, OnConsumeKey);
+        events.AddGameEventListener(GameEvents.RefillKey, this, OnRefillKey);
+        events.AddGameEventListener(GameEvents.Won, this, OnLevelResult);
+        events.AddGameEventListener(GameEvents.Fail, this, OnLevelResult);
+        events.AddGameEventListener(GameEvents.Init, this, OnInit);
+        events.AddGameEventListener(GameEvents.End, this, OnEnd);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>Decides whether the next level may hold a key.</summary>
+    private void UpdateKeyAvailable()
+    {
+        if (keyProbabilities is null)
+        {
+            keyAvailable = false;
+            return;
+        }
+        keyAvailable = sessionsAfterLastKey >= keyProbabilities.Length
+            || Utils.Random() <= keyProbabilities[sessionsAfterLastKey];
+    }
+
+    private void OnInit(object? data)
+    {
+        wasBonusLevel = LevelQueries.IsBonusLevel();
+        wasChallengeLevel = LevelQueries.IsAnyChallengeActive();
+        keyAdded = false;
+    }
+
+    /// <summary>Only common levels without a key bring the next key closer; the draw then decides the next level.</summary>
+    private void OnEnd(object? data)
+    {
+        if (keyAdded)
+            sessionsAfterLastKey = 0;
+        else if (!wasBonusLevel && !wasChallengeLevel)
+            sessionsAfterLastKey++;
+        UpdateKeyAvailable();
+    }
+
+    private void OnLevelResult(object? data) => Save();
+
+    /// <summary>The HUD learns of a picked-up key when the key's flight reaches it, so no count is announced here.</summary>
+    private void OnAddKey(object? data)
+    {
+        if (keyCount >= MAX_KEY_COUNT)
+            return;
+        keyCount++;
+        keyAdded = true;
+        Save();
+    }
+
+    private void OnConsumeKey(object? data)
+    {
+        if (keyCount <= 0)
+            return;
+        keyCount--;
+        Save();
+        RaiseKeyCountChanged();
+    }
+
+    private void OnRefillKey(object? data)
+    {
+        keyCount = MAX_KEY_COUNT;
+        Save();
+        RaiseKeyCountChanged();
+    }
+
+    private void RaiseKeyCountChanged() =>
+        GameEventManager.instance?.CallGameEvent(GameEvents.KeyCountChanged, keyCount);
+
+    /// <summary>The version is not looked at: every version so far holds the one count.</summary>
+    private void Load()
+    {
+        if (!GameSave.Exists(SAVE_FILE_NAME))
+        {
+            keyCount = 0;
+            Save();
+            return;
+        }
+        var save = new GameSave(GameSave.Type.READ);
+        save.Load(SAVE_FILE_NAME);
+        // A count outside 0..3 (a damaged file) would stop keys from being added or the chest from opening.
+        keyCount = Math.Clamp(save.ReadInt(), 0, MAX_KEY_COUNT);
+    }
+
+    private void Save()
+    {
+        var save = new GameSave(GameSave.Type.WRITE);
+        save.WriteInt(keyCount);
+        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+    }
+}

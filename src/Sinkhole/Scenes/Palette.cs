@@ -1,0 +1,19 @@
+using Sinkhole.Platform;
+
+namespace Sinkhole.Scenes;
+
+/// <summary>The colours the scenes are dressed in.</summary>
+internal static class Palette
+{
+    public static readonly Color Sky = Color.FromBytes(142, 206, 232);
+    public static readonly Color SkyDeep = Color.FromBytes(96, 170, 214);
+    public static readonly Color Floor = Color.FromBytes(246, 241, 232);
+    public static readonly Color Wall = Color.FromBytes(226, 216, 200);
+    public static readonly Color Well = Color.FromBytes(28, 26, 48);
+    public static readonly Color Rim = Color.FromBytes(255, 112, 102);
+    public static readonly Color Coral = Color.FromBytes(255, 128, 112);
+    public static readonly Color Teal = Color.FromBytes(64, 200, 190);
+    public static readonly Color Sun = Color.FromBytes(255, 214, 92);
+    public static readonly Color Violet = Color.FromBytes(156, 136, 255);
+    public static readonly Color Cream = Color.FromBytes(255, 250, 240);
+}

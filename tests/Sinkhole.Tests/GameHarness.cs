@@ -1,0 +1,51 @@
+using Sinkhole.Framework;
+using Sinkhole.Platform;
+using Sinkhole.Scenes;
+
+namespace Sinkhole.Tests;
+
+/// <summary>
+/// Boots the real game headlessly in a fresh data directory and records the game events it raises.
+/// Tests that use it belong to the engine collection.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly TempDataDirectory data;
+
+    public GameHarness(Action<string>? prepareDataDirectory = null)
+    {
+        Engine = new EngineFixture();
+        data = new TempDataDirectory();
+        prepareDataDirectory?.Invoke(data.Path);
+        StartupManager.ResetForNewRun();
+        GameBoot.Start();
+        GameEventManager.instance!.AddGameEventListener(GameEventManager.GameEvents.Init, this, _ => Record("Init"));
+        GameEventManager.instance!.AddGameEventListener(GameEventManager.GameEvents.End, this, _ => Record("End"));
+    }
+
+    public EngineFixture Engine { get; }
+
+    public HeadlessHost Host => Engine.Host;
+
+    public string DataPath => data.Path;
+
+    /// <summary>Events in order with the real time at which each was raised.</summary>
+    public List<(string Event, double At)> Events { get; } = [];
+
+    public int InitCount => Events.Count(e => e.Event == "Init");
+
+    /// <summary>Runs until the game scene has been shown (the first Init); fails the test if it never comes.</summary>
+    public void BootToGameScene()
+    {
+        Assert.True(Host.RunUntil(() => InitCount > 0, 10), "the game scene was never initialised");
+        Host.RunSeconds(0.5); // the overlay fades away
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        data.Dispose();
+    }
+
+    private void Record(string name) => Events.Add((name, Time.RealtimeSinceStartup));
+}
