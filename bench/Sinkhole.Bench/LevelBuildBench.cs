@@ -1,8 +1,9 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sinkhole.Framework;
-using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
+using Sinkhole.Scenes;
 
 namespace Sinkhole.Bench;
 
@@ -29,11 +30,7 @@ public class LevelBuildBench
         host = new HeadlessHost();
         var resources = new SceneObject("Resources").AddComponent<ResourceManager>();
         pool = new SceneObject("LevelPool").AddComponent<LevelPool>();
-        pool.cubeTemplate = Template("Cube");
-        pool.cubeTemplate.AddComponent<CubeController>();
-        pool.gemTemplate = Template("Gem");
-        pool.gemPickupCircleTemplate = Template("GemPickupCircle");
-        pool.keyTemplate = Template("Key");
+        LevelPoolTemplates.Attach(pool); // the game's own templates, renderers included
         host.Frame();
         resources.ProcessLoadingQueue();
         host.RunUntil(resources.IsLoadingDone, 10);
@@ -64,7 +61,7 @@ public class LevelBuildBench
     {
         LevelUtils.ParseCommon(decompressor.Decompress(File.ReadAllBytes(path)), blueprint);
         var level = LevelController.Build(blueprint);
-        level.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 45f + level.defaultYRotation, 0f);
+        level.Transform.LocalEulerAngles = new Vector3(0f, 45f + level.defaultYRotation, 0f);
         level.SceneObject.SetActive(true);
         return TearDown(level);
     }
@@ -77,13 +74,5 @@ public class LevelBuildBench
             pool.Recycle(root.GetChild(i).SceneObject);
         SceneObject.DestroyImmediate(level.SceneObject);
         return count;
-    }
-
-    private static SceneObject Template(string name)
-    {
-        var template = new SceneObject(name);
-        template.AddComponent<ReusableObject>();
-        template.SetActive(false);
-        return template;
     }
 }

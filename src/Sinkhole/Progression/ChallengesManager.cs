@@ -52,7 +52,7 @@ public sealed class ChallengesManager : Component
             Save();
         }
         wasChallengeFinishedBeforeStart = started.IsFinishedOnce();
-        // The restart into the challenge's level belongs here once scene transitions exist.
+        SceneTransitionManager.instance?.RestartGameScene();
     }
 
     public Challenge GetChallenge(int index) => Challenges()[index];

@@ -1,19 +1,21 @@
+using Sinkhole.Levels;
+
 namespace Sinkhole.Progression;
 
 /// <summary>
 /// What the progression managers need to know about the level being played: the player's common
 /// level number, whether it is a bonus level, whether a challenge is running and whether the
-/// level is in play. The level sequence, the challenges and the referee answer through these;
-/// until they are hooked up the answers are those of a first common level in play.
+/// level is in play. The level sequence and the challenges answer; until the referee is hooked up
+/// the level counts as in play. Settable so a manager can be tested on its own.
 /// </summary>
 internal static class LevelQueries
 {
     /// <summary>The player's common level number, from 1 (also during bonus and challenge levels).</summary>
-    public static Func<int> CommonLevelNumber { get; set; } = () => 1;
+    public static Func<int> CommonLevelNumber { get; set; } = () => LevelManager.instance?.GetLevelNumber() ?? 1;
 
-    public static Func<bool> IsBonusLevel { get; set; } = () => false;
+    public static Func<bool> IsBonusLevel { get; set; } = () => LevelManager.instance?.IsBonusLevel() ?? false;
 
-    public static Func<bool> IsAnyChallengeActive { get; set; } = () => false;
+    public static Func<bool> IsAnyChallengeActive { get; set; } = () => ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
 
     /// <summary>Whether the referee's state is "playing" (after the first touch, before won or failed).</summary>
     public static Func<bool> IsPlaying { get; set; } = () => true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Gameplay;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Scenes;
@@ -25,6 +26,7 @@ internal static class LevelPoolTemplates
     {
         var cube = new SceneObject("Cube", parent);
         cube.AddComponent<ReusableObject>();
+        cube.AddComponent<CubeController>();
         cube.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = new Material("Block", Palette.Teal) });
         return cube;
     }

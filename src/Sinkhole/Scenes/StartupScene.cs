@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Progression;
 using Sinkhole.Services;
@@ -37,6 +38,8 @@ public static class StartupScene
         Manager<GemManager>(managers, "GemManager");
         Manager<ScoreManager>(managers, "ScoreManager");
         Manager<ChestRoomManager>(managers, "ChestRoomManager");
+        Manager<ChallengesManager>(managers, "ChallengesManager");
+        Manager<LevelManager>(managers, "LevelManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();
