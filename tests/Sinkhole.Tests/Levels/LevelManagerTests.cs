@@ -125,6 +125,19 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_progress_file_too_short_for_its_version_is_reported_and_play_starts_at_level_1()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ProgressFile)!);
+        File.WriteAllBytes(ProgressFile, [0, 0]);
+        var g = Boot();
+
+        Assert.StartsWith("Error loading \"LevelManager\":", Assert.Single(g.Errors), StringComparison.Ordinal);
+        g.Restart();
+        Assert.Equal("C1", g.Loaded());
+        Assert.Equal(1, g.Levels.GetBonusLevelNumber());
+    }
+
+    [Fact]
     public void Fails_keep_the_best_progress_of_the_level_and_a_win_resets_it()
     {
         WriteProgress(7, 0, 1);
