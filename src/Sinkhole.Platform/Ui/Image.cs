@@ -63,7 +63,7 @@ public sealed class Image : Graphic
             if (fillAmount < 1f)
                 clip = min.X + (max.X - min.X) * fillAmount;
         }
-        var shape = new UiShape(min, max, Faded(Color, context.Alpha))
+        var shape = new UiShape(min, max, Faded(DrawColor, context.Alpha))
         {
             Texture = Sprite?.Texture,
             UvMin = Sprite?.UvMin ?? Vector2.Zero,

@@ -110,11 +110,14 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         if (pixelsPerUnit < 1e-6f)
             return;
         var softness = MathF.Max(0f, shape.Softness);
-        var pad = softness * 0.5f + 1.5f / pixelsPerUnit;
+        // A distance-field cell carries its own margin; a box needs room for its blurred edge.
+        var pad = shape.DistanceField ? 0f : softness * 0.5f + 1.5f / pixelsPerUnit;
         var outer = half + new Vector2(pad);
         // Varyings must stay finite: interpolating an infinite clip gives NaN where a weight is 0.
         var clip = MathF.Min(shape.ClipMaxX - center.X, half.X + pad + 1f);
-        var shapeParams = new Vector4(radius, softness, clip, 0f);
+        var shapeParams = shape.DistanceField
+            ? new Vector4(shape.Threshold, softness, clip, 1f)
+            : new Vector4(radius, softness, clip, 0f);
         var color = Pack(shape.Color);
         var size = max - min;
         var uvScale = new Vector2(size.X > 0f ? (shape.UvMax.X - shape.UvMin.X) / size.X : 0f, size.Y > 0f ? (shape.UvMax.Y - shape.UvMin.Y) / size.Y : 0f);
