@@ -87,7 +87,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var glBottom = windowHeight - columnTop - columnHeight;
         Rlgl.Viewport(columnX, glBottom, columnWidth, columnHeight);
-        ui.Begin(columnWidth, columnHeight, frame);
+        ui.Begin(columnWidth, columnHeight, frame, columnX, glBottom);
         Canvas.DrawAll(ui);
         ui.End();
         Rlgl.DrawRenderBatchActive();

@@ -24,8 +24,11 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
     private readonly GpuTextures textures;
     private int quads;
     private uint texture;
+    private readonly List<Rect> clips = [];
     private Matrix4x4 projection;
     private int frame;
+    private int originX;
+    private int originY;
 
     public UiBatch(GpuTextures textures)
     {
@@ -62,10 +65,13 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Starts a UI pass over a screen of the given size (pixels, y up).</summary>
-    public void Begin(int width, int height, int frameNumber)
+    /// <summary>Starts a UI pass over a screen of the given size (pixels, y up) whose bottom left is at the given window pixel.</summary>
+    public void Begin(int width, int height, int frameNumber, int windowX, int windowY)
     {
         frame = frameNumber;
+        originX = windowX;
+        originY = windowY;
+        clips.Clear();
         var m = Matrix4x4.Identity;
         m.M11 = 2f / width;
         m.M22 = 2f / height;
@@ -83,6 +89,11 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
     public void End()
     {
         Flush();
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
@@ -131,6 +142,32 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         quads++;
     }
 
+    public override void PushClip(Rect screenRect)
+    {
+        Flush();
+        if (clips.Count > 0)
+        {
+            var outer = clips[^1];
+            var min = Vector2.Max(outer.Min, screenRect.Min);
+            var max = Vector2.Max(min, Vector2.Min(outer.Max, screenRect.Max));
+            screenRect = Rect.FromMinMax(min, max);
+        }
+        clips.Add(screenRect);
+        ApplyClip();
+    }
+
+    public override void PopClip()
+    {
+        Flush();
+        if (clips.Count == 0)
+            return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count == 0)
+            Rlgl.DisableScissorTest();
+        else
+            ApplyClip();
+    }
+
     public void Dispose()
     {
         Rlgl.UnloadVertexArray(vao);
@@ -157,6 +194,15 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         quads = 0;
+    }
+
+    private void ApplyClip()
+    {
+        var r = clips[^1];
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(originX + x0, originY + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void Attribute(string name, int components, int type, bool normalized, int stride, int offset)

@@ -148,7 +148,7 @@ public sealed class Text : Graphic, ILayoutElement
         if (font is null || content.Length == 0)
             return;
         EnsureLayout();
-        TextPainter.Draw(painter, context.LocalToScreen, Layout.Glyphs, font, material, DrawColor, context.Alpha);
+        TextPainter.Draw(painter, context.LocalToScreen, Layout.Glyphs, font.Atlas, Font.FieldPerEm, material, DrawColor, context.Alpha);
     }
 
     private TextLayout Layout
