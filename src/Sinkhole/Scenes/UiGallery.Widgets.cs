@@ -36,8 +36,7 @@ public sealed partial class UiGallery
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         arrow.AddComponent(new Icon { Shape = IconShape.Arrow, Color = Color.White });
 
-        var title = Label(bar.Transform, "Title", "", 40f, Palette.Ink, outlined: false, new Vector2(0f, 12f), new Vector2(440f, 50f));
-        title.SetTextEnglish("UI gallery");
+        PlainLabel(bar.Transform, "Title", "UI gallery", 40f, Palette.Ink, new Vector2(0f, 12f), new Vector2(440f, 50f), TextMaterial.Plain);
         Label(bar.Transform, "Language", "global.LanguageName", 24f, Palette.InkSoft, outlined: false, new Vector2(0f, -26f), new Vector2(440f, 32f));
 
         var gear = UiBuild.Node(bar.Transform, "Settings", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(60f, 60f));
@@ -239,9 +238,10 @@ public sealed partial class UiGallery
         image.ShadowSoftness = 2f;
         var icon = UiBuild.Node(card.Transform, "Icon", UiBuild.Center, new Vector2(0f, 30f), new Vector2(84f, 84f));
         icon.AddComponent(new Icon { Shape = shape, Color = Color.White, Material = IconMaterial });
-        var label = Label(card.Transform, "Title", key, 32f, Color.White, outlined: true, new Vector2(0f, -52f), new Vector2(250f, 76f));
-        if (englishText is not null)
-            label.SetTextEnglish(englishText);
+        if (englishText is null)
+            Label(card.Transform, "Title", key, 32f, Color.White, outlined: true, new Vector2(0f, -52f), new Vector2(250f, 76f));
+        else
+            PlainLabel(card.Transform, "Title", englishText, 44f, Color.White, new Vector2(0f, -52f), new Vector2(250f, 76f), Manager.GetDefaultLanguageResources().font.GetOutlinedMaterial());
     }
 
     private static AnimatedUiElement GameButton(Transform parent, string name, Color color, string key, AnimatedUiElement.Importance importance, IconShape? icon)
@@ -294,6 +294,21 @@ public sealed partial class UiGallery
         // The current language's font from the start, also for texts that code sets without a key.
         obj.AddComponent(new Text { Font = Manager.GetCurrentLanguageResources().font.GetFont(), FontSize = size, Color = color, AutoSizeMin = size * 0.6f, RaycastTarget = false });
         return obj.AddComponent(new LocalizedText { key = key, outlined = outlined });
+    }
+
+    /// <summary>A text set by code in the default language (English-only texts such as the chest room's title).</summary>
+    private static void PlainLabel(Transform parent, string name, string content, float size, Color color, Vector2 position, Vector2 rectSize, TextMaterial material)
+    {
+        var obj = UiBuild.Node(parent, name, UiBuild.Center, position, rectSize);
+        obj.AddComponent(new Text
+        {
+            Font = Manager.GetDefaultLanguageResources().font.GetFont(),
+            Content = content,
+            FontSize = size,
+            Color = color,
+            Material = material,
+            RaycastTarget = false,
+        });
     }
 
     private static void OtherText(Transform panel, LanguageResources language, string content, float size, Color color, TextAnchor alignment, float y, float height)

@@ -241,7 +241,7 @@ internal sealed class TextLayout(object owner)
                     if (glyphCount == glyphs.Length)
                         Array.Resize(ref glyphs, glyphs.Length * 2);
                     var pen = new Vector2(x, baseline);
-                    glyphs[glyphCount++] = new LaidGlyph(pen + g.Min * item.Size, pen + g.Max * item.Size, g.UvMin, g.UvMax, item.Size);
+                    glyphs[glyphCount++] = new LaidGlyph(pen + g.Min * item.Size, pen + g.Max * item.Size, g.UvMin, g.UvMax, item.Size, item.Codepoint);
                 }
                 x += item.Advance;
             }

@@ -92,7 +92,7 @@ public sealed class PagedView : Component, IInitializePotentialDragHandler, IBeg
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null || !ToLocal(eventData.Position, out pointerStart))
+        if (Content is null || !ToLocal(eventData.PressPosition, out pointerStart))
             return;
         dragging = true;
         settling = false;

@@ -75,7 +75,8 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
     {
-        if (Content is null || !ToViewLocal(eventData.Position, out pointerStart))
+        // From where the finger went down, so the content keeps under it past the drag threshold.
+        if (Content is null || !ToViewLocal(eventData.PressPosition, out pointerStart))
             return;
         dragging = true;
         contentStart = Content.AnchoredPosition;
