@@ -114,4 +114,17 @@ public sealed class LayoutAndViewTests : IDisposable
         scroll.VerticalNormalizedPosition = 0.5f;
         Assert.Equal(500f, content.RectTransform.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void ATextOutsideAnyCanvasStandsInTheWorld()
+    {
+        var onCanvas = Box(canvas.Transform, "Label", Vector2.Zero, new Vector2(100f, 50f), image: false).AddComponent(new Text { Content = "a" });
+        var world = new SceneObject("LevelNumber", ui: true).AddComponent(new Text { Content = "12" });
+
+        Assert.False(onCanvas.IsWorldText);
+        Assert.True(world.IsWorldText);
+        Assert.Contains(world, Text.Live);
+        world.SceneObject.SetActive(false);
+        Assert.DoesNotContain(world, Text.Live);
+    }
 }

@@ -7,10 +7,13 @@ namespace Sinkhole.Platform;
 /// (outline, shadow), nine-way alignment, word wrapping, <c>&lt;size=N&gt;</c> tags and the
 /// right-to-left flag, with which each line is drawn with its characters in reverse order.
 /// Optionally shrinks to fit its rectangle. Laid out again only when something it depends on
-/// changes.
+/// changes. A text on an element outside any canvas is a text in the world: the cameras draw it
+/// over what they show (its rectangle and sizes in world units, facing along its local z).
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
+    private static readonly List<Text> LiveTexts = [];
+
     private string content = string.Empty;
     private Font? font;
     private TextMaterial material = TextMaterial.Plain;
@@ -142,6 +145,16 @@ public sealed class Text : Graphic, ILayoutElement
             return Layout.Glyphs;
         }
     }
+
+    /// <summary>Every live text; the renderer draws those outside canvases with the cameras.</summary>
+    internal static IReadOnlyList<Text> Live => LiveTexts;
+
+    /// <summary>Whether the text stands in the world rather than on a canvas.</summary>
+    public bool IsWorldText => Canvas is null;
+
+    protected override void OnEnable() => LiveTexts.Add(this);
+
+    protected override void OnDisable() => LiveTexts.Remove(this);
 
     protected override void Draw(UiPainter painter, in UiDrawContext context)
     {

@@ -177,7 +177,8 @@ public sealed class LocalizedText : Component
         for (var i = copy.Transform.ChildCount - 1; i >= 0; i--)
             SceneObject.DestroyImmediate(copy.Transform.GetChild(i).SceneObject);
         var local = Transform.LocalPosition;
-        copy.Transform.LocalPosition = new Vector3(local.X, local.Y, local.Z + DUPLICATE_Z_OFFSET_GUI);
+        var offset = text!.IsWorldText ? DUPLICATE_Z_OFFSET_3D : DUPLICATE_Z_OFFSET_GUI;
+        copy.Transform.LocalPosition = new Vector3(local.X, local.Y, local.Z + offset);
         copy.RectTransform.Stretch();
         duplicate = copy.GetComponent<Text>();
         return duplicate!;
