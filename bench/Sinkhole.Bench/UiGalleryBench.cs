@@ -15,6 +15,7 @@ namespace Sinkhole.Bench;
 /// Run with: dotnet run -c Release --project bench/Sinkhole.Bench -- --filter *UiGallery*
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class UiGalleryBench
 {
     private static readonly Vector2[] Probes = [new(100f, 400f), new(500f, 700f), new(360f, 1000f), new(20f, 20f)];

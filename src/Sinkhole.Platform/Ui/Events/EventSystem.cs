@@ -61,12 +61,6 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Pixels the pointer must move from where it went down before a drag starts.</summary>
     public int PixelDragThreshold { get; set; } = DefaultPixelDragThreshold;
 
-    /// <summary>The element that took the current press, if any.</summary>
-    public SceneObject? PressedObject => pressed?.SceneObject;
-
-    /// <summary>The element being dragged, if any.</summary>
-    public SceneObject? DraggedObject => dragging ? dragTarget?.SceneObject : null;
-
     /// <summary>
     /// A drag threshold for a screen's density: the default one holds up to the reference density
     /// and grows in proportion above it (whole pixels); an unknown density (0) keeps the default.

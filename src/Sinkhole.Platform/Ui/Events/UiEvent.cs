@@ -22,8 +22,6 @@ public sealed class UiEvent
         Owner = owner;
     }
 
-    public int ListenerCount => listeners.Count;
-
     /// <summary>The element this event belongs to (a copied element gets its own copy of the listeners).</summary>
     internal object? Owner { get; init; }
 

@@ -18,8 +18,6 @@ public sealed class UiEvent<T>
         Owner = owner;
     }
 
-    public int ListenerCount => listeners.Count;
-
     internal object? Owner { get; init; }
 
     public void AddListener(Action<T> listener)

@@ -49,9 +49,6 @@ public sealed class Font
     /// <summary>How much the field's value changes per em of distance from an outline.</summary>
     internal static float FieldPerEm => BakeSize / (2f * Spread);
 
-    /// <summary>How many characters the atlas holds.</summary>
-    public int GlyphCount => glyphs.Count;
-
     /// <summary>Bakes the font file at <paramref name="assetPath"/> (relative to assets/) for the given characters.</summary>
     public static Font Load(string assetPath, ReadOnlySpan<int> codepoints) =>
         FromTrueType(Assets.ReadAllBytes(assetPath), codepoints, Path.GetFileNameWithoutExtension(assetPath));

@@ -106,16 +106,6 @@ public sealed class Text : Graphic, ILayoutElement
         set => Change(ref autoSizeMin, MathF.Max(0f, value));
     }
 
-    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less when it had to shrink to fit.</summary>
-    public float ShownFontSize
-    {
-        get
-        {
-            EnsureLayout();
-            return shownSize;
-        }
-    }
-
     /// <summary>Width of the widest paragraph, unbroken.</summary>
     public float PreferredWidth
     {
