@@ -266,10 +266,12 @@ public sealed partial class UiGallery
         return animated;
     }
 
-    /// <summary>A soft stripe that sweeps across the element (masked to it).</summary>
+    /// <summary>A soft stripe that sweeps across the element.</summary>
     private static void Shine(SceneObject target)
     {
+        // The mask is a rectangle: inset it so that it stays inside the rounded corners, also while the button wiggles.
         var holder = UiBuild.Stretched(target.Transform, "Shine");
+        holder.RectTransform.SizeDelta = new Vector2(-24f, -36f);
         holder.AddComponent<RectMask>();
         var light = UiBuild.Node(holder.Transform, "Light", UiBuild.Center, Vector2.Zero, new Vector2(34f, 150f));
         light.Transform.LocalEulerAngles = new Vector3(0f, 0f, -20f);
