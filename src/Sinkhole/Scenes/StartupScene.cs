@@ -33,6 +33,8 @@ public static class StartupScene
         Manager<Preferences>(managers, "Preferences");
         Manager<SceneTransitionManager>(managers, "SceneTransitionManager");
         Manager<Analytics>(managers, "Analytics");
+        Manager<EaseUtils>(managers, "EaseUtils");
+        LocalizationSetup.Attach(managers);
         LevelPoolTemplates.Attach(Manager<LevelPool>(managers, "LevelPool"));
 
         // The entry point hands over to the transition and is done; it does not survive.
