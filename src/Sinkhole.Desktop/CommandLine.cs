@@ -21,10 +21,12 @@ internal static class CommandLine
           --events                    print every game event but Tick: frame, event, payload
           --screenshot-at SECONDS:FILE
                                       save a PNG of the window at that time since start (repeatable)
+          --language NAME             store NAME (English, Farsi) as the language setting before start-up
 
         Developer options:
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
           --render-demo               the renderer's look-book scene instead of the game
+          --ui-gallery                every UI widget on one screen instead of the game
           --frame-stats               print frame-time figures when the run ends
           --no-instancing             draw every renderer on its own (for measuring)
         """;
@@ -85,6 +87,12 @@ internal static class CommandLine
                 case "--render-demo":
                     options.DeveloperScene = DeveloperScene.Render;
                     break;
+                case "--ui-gallery":
+                    options.DeveloperScene = DeveloperScene.UiGallery;
+                    break;
+                case "--language":
+                    options.Language = Value();
+                    break;
                 case "--frame-stats":
                     options.FrameStats = true;
                     break;
@@ -103,7 +111,7 @@ internal static class CommandLine
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--window" or "--frames" or "--seconds" or "--seed" or "--screenshot-at";
+        name is "--data-dir" or "--window" or "--frames" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {

@@ -28,6 +28,9 @@ internal sealed class CommandLineOptions
     /// <summary>A developer scene to open instead of the game.</summary>
     public DeveloperScene DeveloperScene { get; set; }
 
+    /// <summary>The language setting to store before start-up, if any.</summary>
+    public string? Language { get; set; }
+
     /// <summary>Print frame-time figures when the run ends.</summary>
     public bool FrameStats { get; set; }
 

@@ -6,4 +6,5 @@ internal enum DeveloperScene
     None,
     Physics,
     Render,
+    UiGallery,
 }

@@ -11,6 +11,8 @@ internal static class GameRunner
     {
         Storage.Initialize(DataDirectory.Resolve(options.DataDirectory));
         PreferenceStore.Load();
+        if (options.Language is { } language)
+            Preferences.StoreLanguage(language);
         if (options.Seed is { } seed)
             Utils.SetSeed(seed);
         return options.Headless ? RunHeadless(options) : RunWindowed(options);
@@ -77,6 +79,10 @@ internal static class GameRunner
             case DeveloperScene.Render:
                 scenes.Register(RenderDemoScene.Name, RenderDemoScene.Build);
                 scenes.LoadScene(RenderDemoScene.Name);
+                return;
+            case DeveloperScene.UiGallery:
+                scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
+                scenes.LoadScene(UiGalleryScene.Name);
                 return;
         }
         GameBoot.Start();

@@ -46,6 +46,7 @@ internal static class RenderDemoScene
 
         BuildPlayground(HorizontalSize / 2f, verticalSize / 2f);
         BuildBlocks();
+        BuildWorldText();
         BuildUi();
     }
 
@@ -223,6 +224,32 @@ internal static class RenderDemoScene
         block.Transform.LocalScale = new Vector3(0.96f);
         block.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = material });
         BlockCount++;
+    }
+
+    /// <summary>A level number standing over the pyramid, turned to the camera: text in the world.</summary>
+    private static void BuildWorldText()
+    {
+        var digits = new int[10];
+        for (var i = 0; i < digits.Length; i++)
+            digits[i] = '0' + i;
+        var label = new SceneObject("LevelNumber", ui: true);
+        label.RectTransform.SizeDelta = new Vector2(6f, 3f);
+        label.Transform.LocalPosition = new Vector3(0f, 6.5f, 7f);
+        label.Transform.LocalEulerAngles = new Vector3(CameraTilt, 0f, 0f);
+        label.AddComponent(new Text
+        {
+            Font = Font.Load("fonts/Vazirmatn-ExtraBold.ttf", digits),
+            Content = "12",
+            FontSize = 2.6f,
+            Color = Color.White,
+            Material = new TextMaterial
+            {
+                OutlineColor = Color.FromBytes(200, 70, 60),
+                OutlineWidth = 0.1f,
+                ShadowColor = new Color(0.1f, 0.1f, 0.25f, 0.35f),
+                ShadowOffset = new Vector2(0.03f, -0.08f),
+            },
+        });
     }
 
     private static void BuildUi()

@@ -57,6 +57,9 @@ public sealed class Texture
     /// <summary>The pixels as RGBA bytes, bottom row first.</summary>
     public ReadOnlySpan<byte> Pixels => pixels;
 
+    /// <summary>For engine code that fills a whole image at once; call <see cref="Apply"/> afterwards.</summary>
+    internal Span<byte> WritablePixels => pixels;
+
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);

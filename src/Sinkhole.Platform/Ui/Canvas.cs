@@ -82,6 +82,35 @@ public sealed class Canvas : Component
     /// <summary>Draws every root canvas, lowest sorting order first, each in hierarchy order.</summary>
     internal static void DrawAll(UiPainter painter)
     {
+        SortRoots();
+        foreach (var c in DrawOrder)
+            c.Draw(painter);
+    }
+
+    /// <summary>
+    /// The topmost element at a screen point that takes pointer hits: the one drawn last, on the
+    /// canvas drawn last. Groups that do not block let hits through to what lies below; masks cut
+    /// off what they hide.
+    /// </summary>
+    internal static Graphic? RaycastTopmost(Vector2 screenPoint)
+    {
+        SortRoots();
+        for (var i = DrawOrder.Count - 1; i >= 0; i--)
+        {
+            var c = DrawOrder[i];
+            c.SyncToScreen();
+            Matrix4x4.Invert(c.Transform.LocalToWorldMatrix, out var worldToCanvas);
+            var (min, _) = c.RectTransform.LocalRect;
+            var toPixels = Matrix3x2.CreateTranslation(-min) * Matrix3x2.CreateScale(ScaleFactor);
+            var hit = RaycastTree(c.Transform, screenPoint, blocked: false, worldToCanvas, toPixels);
+            if (hit is not null)
+                return hit;
+        }
+        return null;
+    }
+
+    private static void SortRoots()
+    {
         DrawOrder.Clear();
         foreach (var c in LiveCanvases)
         {
@@ -93,8 +122,79 @@ public sealed class Canvas : Component
                 at--;
             DrawOrder.Insert(at, c);
         }
-        foreach (var c in DrawOrder)
-            c.Draw(painter);
+    }
+
+    private static Graphic? RaycastTree(Transform t, Vector2 point, bool blocked, in Matrix4x4 worldToCanvas, in Matrix3x2 toPixels)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveSelf)
+            return null;
+        var components = obj.ComponentList;
+        var masked = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UiGroup { Enabled: true } g:
+                    blocked = g.IgnoreParentGroups ? !g.BlocksRaycasts : blocked || !g.BlocksRaycasts;
+                    break;
+                case RectMask { Enabled: true }:
+                    masked = true;
+                    break;
+            }
+        }
+        Vector2 local = default;
+        var haveLocal = false;
+        if (masked)
+        {
+            haveLocal = ToLocal(t, point, worldToCanvas, toPixels, out local);
+            if (!haveLocal || !Inside(t, local))
+                return null;
+        }
+        var children = t.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(children[i], point, blocked, worldToCanvas, toPixels);
+            if (hit is not null)
+                return hit;
+        }
+        if (blocked)
+            return null;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is not Graphic { RaycastTarget: true, IsActiveAndEnabled: true } graphic)
+                continue;
+            if (!haveLocal)
+            {
+                haveLocal = ToLocal(t, point, worldToCanvas, toPixels, out local);
+                if (!haveLocal)
+                    return null;
+            }
+            if (Inside(t, local))
+                return graphic;
+        }
+        return null;
+    }
+
+    private static bool ToLocal(Transform t, Vector2 point, in Matrix4x4 worldToCanvas, in Matrix3x2 toPixels, out Vector2 local)
+    {
+        var m = t.LocalToWorldMatrix * worldToCanvas;
+        var localToScreen = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42) * toPixels;
+        if (!Matrix3x2.Invert(localToScreen, out var inverse))
+        {
+            local = default;
+            return false;
+        }
+        local = Vector2.Transform(point, inverse);
+        return true;
+    }
+
+    private static bool Inside(Transform t, Vector2 local)
+    {
+        if (t is not RectTransform rect)
+            return false;
+        var (min, max) = rect.LocalRect;
+        return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
 
     protected override void Awake()
@@ -105,6 +205,8 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
+        // A live canvas needs someone to route the pointer to it and lay it out.
+        _ = EventSystem.Current;
         if (!LiveCanvases.Contains(this))
             LiveCanvases.Add(this);
         SyncToScreen();
@@ -112,7 +214,7 @@ public sealed class Canvas : Component
 
     protected override void OnDisable() => LiveCanvases.Remove(this);
 
-    private void SyncToScreen()
+    internal void SyncToScreen()
     {
         if (!IsRootCanvas || Transform is not Sinkhole.Platform.RectTransform rect)
             return;
@@ -138,11 +240,17 @@ public sealed class Canvas : Component
         if (!obj.ActiveSelf)
             return;
         var components = obj.ComponentList;
+        var masked = false;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is UiGroup { Enabled: true } g)
                 alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            else if (components[i] is RectMask { Enabled: true })
+                masked = true;
         }
+        // Nothing under a fully faded group shows.
+        if (alpha <= 0f)
+            return;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not Graphic { IsActiveAndEnabled: true } graphic)
@@ -158,8 +266,21 @@ public sealed class Canvas : Component
                 Runtime.ReportCallbackError(graphic, "Draw", e);
             }
         }
+        if (masked && t is RectTransform rect)
+        {
+            var m = t.LocalToWorldMatrix * worldToCanvas;
+            var localToScreen = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42) * toPixels;
+            var (min, max) = rect.LocalRect;
+            var a = Vector2.Transform(min, localToScreen);
+            var b = Vector2.Transform(max, localToScreen);
+            var c = Vector2.Transform(new Vector2(min.X, max.Y), localToScreen);
+            var d = Vector2.Transform(new Vector2(max.X, min.Y), localToScreen);
+            painter.PushClip(Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d))));
+        }
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
             DrawTree(children[i], alpha, painter, worldToCanvas, toPixels);
+        if (masked && t is RectTransform)
+            painter.PopClip();
     }
 }

@@ -10,6 +10,9 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>Multiplies <see cref="Color"/> when drawn, so a button can darken its look while pressed without losing the colour set for it.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>Whether pointer hits on this element count (see <see cref="Raycast"/>).</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -32,6 +35,9 @@ public abstract class Graphic : Component
         var (min, max) = RectTransform.LocalRect;
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
+
+    /// <summary>The colour to draw with: <see cref="Color"/> times <see cref="Tint"/>.</summary>
+    protected Color DrawColor => Color * Tint;
 
     internal void InvokeDraw(UiPainter painter, in UiDrawContext context) => Draw(painter, context);
 

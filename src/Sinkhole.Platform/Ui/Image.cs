@@ -63,7 +63,12 @@ public sealed class Image : Graphic
             if (fillAmount < 1f)
                 clip = min.X + (max.X - min.X) * fillAmount;
         }
-        var shape = new UiShape(min, max, Faded(Color, context.Alpha))
+        if (Type == ImageType.Sliced && Sprite is { Border: var border } sliced && border != Vector4.Zero)
+        {
+            DrawSliced(painter, context, sliced, min, max);
+            return;
+        }
+        var shape = new UiShape(min, max, Faded(DrawColor, context.Alpha))
         {
             Texture = Sprite?.Texture,
             UvMin = Sprite?.UvMin ?? Vector2.Zero,
@@ -75,6 +80,38 @@ public sealed class Image : Graphic
     }
 
     private static Color Faded(Color c, float alpha) => c with { A = c.A * alpha };
+
+    /// <summary>Nine quads: corners at the border's size, edges stretched one way, the middle both.</summary>
+    private void DrawSliced(UiPainter painter, in UiDrawContext context, Sprite sprite, Vector2 min, Vector2 max)
+    {
+        var unitsPerPixel = Sprite.ReferencePixelsPerUnit / MathF.Max(0.0001f, sprite.PixelsPerUnit);
+        var b = sprite.Border;
+        var size = max - min;
+        // Borders larger than the image shrink together so the corners still meet.
+        var fit = MathF.Min(1f, MathF.Min(size.X / MathF.Max(1e-4f, (b.X + b.Z) * unitsPerPixel), size.Y / MathF.Max(1e-4f, (b.Y + b.W) * unitsPerPixel)));
+        Span<float> xs = [min.X, min.X + b.X * unitsPerPixel * fit, max.X - b.Z * unitsPerPixel * fit, max.X];
+        Span<float> ys = [min.Y, min.Y + b.Y * unitsPerPixel * fit, max.Y - b.W * unitsPerPixel * fit, max.Y];
+        var uv0 = sprite.UvMin;
+        var uv1 = sprite.UvMax;
+        var texel = new Vector2(1f / sprite.Texture.Width, 1f / sprite.Texture.Height);
+        Span<float> us = [uv0.X, uv0.X + b.X * texel.X, uv1.X - b.Z * texel.X, uv1.X];
+        Span<float> vs = [uv0.Y, uv0.Y + b.Y * texel.Y, uv1.Y - b.W * texel.Y, uv1.Y];
+        var color = Faded(DrawColor, context.Alpha);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                if (xs[column + 1] <= xs[column] || ys[row + 1] <= ys[row])
+                    continue;
+                painter.DrawShape(context.LocalToScreen, new UiShape(new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row + 1]), color)
+                {
+                    Texture = sprite.Texture,
+                    UvMin = new Vector2(us[column], vs[row]),
+                    UvMax = new Vector2(us[column + 1], vs[row + 1]),
+                });
+            }
+        }
+    }
 
     private static (Vector2 Min, Vector2 Max) Fit(Vector2 min, Vector2 max, float aspect)
     {

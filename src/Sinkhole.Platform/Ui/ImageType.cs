@@ -8,4 +8,7 @@ public enum ImageType
 
     /// <summary>The left <see cref="Image.FillAmount"/> of the rectangle, for bars and meters.</summary>
     Filled,
+
+    /// <summary>Nine-slice: the sprite's border keeps its size (by its pixel density), the middle stretches.</summary>
+    Sliced,
 }

@@ -10,4 +10,13 @@ namespace Sinkhole.Platform;
 public abstract class UiPainter
 {
     public abstract void DrawShape(in Matrix3x2 localToScreen, in UiShape shape);
+
+    /// <summary>Limits the shapes that follow to a screen rectangle (within any clip already set), until <see cref="PopClip"/>.</summary>
+    public virtual void PushClip(Rect screenRect)
+    {
+    }
+
+    public virtual void PopClip()
+    {
+    }
 }

@@ -15,7 +15,7 @@ public sealed class Preferences : Component
     public const string NOTIFICATIONS_KEY = "notifications";
     public const string VIBRATION_KEY = "vibration";
 
-    private const string DEFAULT_LANGUAGE = "English";
+    public const string DEFAULT_LANGUAGE = "English";
 
     public static Preferences? instance;
 
@@ -61,6 +61,18 @@ public sealed class Preferences : Component
         Save();
     }
 
+    /// <summary>
+    /// Stores the language setting before the game starts (the command line does this for
+    /// screenshots and tests); a store that has no settings yet gets the first-start defaults too.
+    /// </summary>
+    public static void StoreLanguage(string language)
+    {
+        if (!PreferencesExist())
+            WriteDefaults();
+        SaveString(LANGUAGE_KEY, language);
+        Flush();
+    }
+
     /// <summary>Writes the defaults straight into the store, except vibration; no flush, no live instance touched.</summary>
     public static void ResetData()
     {
@@ -89,7 +101,10 @@ public sealed class Preferences : Component
     private void Load()
     {
         if (!PreferencesExist())
-            SaveDefaults();
+        {
+            WriteDefaults();
+            Flush();
+        }
         language = LoadString(LANGUAGE_KEY);
         sound = LoadBool(SOUND_KEY);
         notifications = LoadBool(NOTIFICATIONS_KEY);
@@ -105,11 +120,12 @@ public sealed class Preferences : Component
         Flush();
     }
 
-    private void SaveDefaults()
+    private static void WriteDefaults()
     {
-        language = DEFAULT_LANGUAGE;
-        sound = notifications = vibration = true;
-        Save();
+        SaveString(LANGUAGE_KEY, DEFAULT_LANGUAGE);
+        SaveBool(SOUND_KEY, true);
+        SaveBool(NOTIFICATIONS_KEY, true);
+        SaveBool(VIBRATION_KEY, true);
     }
 
     /// <summary>The language key alone decides: a store with a language but no switch reads that switch as off.</summary>

@@ -16,4 +16,11 @@ internal static class Palette
     public static readonly Color Sun = Color.FromBytes(255, 214, 92);
     public static readonly Color Violet = Color.FromBytes(156, 136, 255);
     public static readonly Color Cream = Color.FromBytes(255, 250, 240);
+    public static readonly Color Ink = Color.FromBytes(38, 52, 96);
+    public static readonly Color InkSoft = Color.FromBytes(98, 112, 150);
+    public static readonly Color Shade = Color.FromBytes(20, 40, 80);
+    public static readonly Color Mint = Color.FromBytes(92, 214, 140);
+    public static readonly Color Gold = Color.FromBytes(255, 190, 60);
+    public static readonly Color Ruby = Color.FromBytes(240, 82, 110);
+    public static readonly Color Locked = Color.FromBytes(176, 184, 204);
 }

@@ -44,6 +44,8 @@ public static class StartupScene
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();
         new SceneObject(SfxManager.SOURCE_OBJECT_NAME, sound.Transform);
+        Manager<EaseUtils>(managers, "EaseUtils");
+        LocalizationSetup.Attach(managers);
         LevelPoolTemplates.Attach(Manager<LevelPool>(managers, "LevelPool"));
 
         // The entry point hands over to the transition and is done; it does not survive.

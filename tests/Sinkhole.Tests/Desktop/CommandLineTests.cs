@@ -21,6 +21,16 @@ public sealed class CommandLineTests
         Assert.Equal([(1.5, "a.png"), (3.0, "/x/b.png")], o.Screenshots);
     }
 
+    [Theory]
+    [InlineData("Farsi", "--ui-gallery", "--language", "Farsi")]
+    [InlineData("English", "--language=English", "--ui-gallery")]
+    public void OpensTheUiGalleryInALanguage(string language, params string[] args)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.Equal(DeveloperScene.UiGallery, o.DeveloperScene);
+        Assert.Equal(language, o.Language);
+    }
+
     [Fact]
     public void DefaultsToTheStandardWindow()
     {
@@ -40,6 +50,7 @@ public sealed class CommandLineTests
     [InlineData("--window needs a size such as 450x800, not \"big\"", "--window", "big")]
     [InlineData("--screenshot-at needs SECONDS:FILE, not \"shot.png\"", "--screenshot-at", "shot.png")]
     [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("option --language needs a value", "--language")]
     [InlineData("--screenshot-at needs a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {

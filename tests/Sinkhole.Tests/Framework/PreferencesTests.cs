@@ -122,6 +122,21 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void ALanguageStoredBeforeStartUpKeepsTheOtherSettingsOrTheirFirstStartDefaults()
+    {
+        Preferences.StoreLanguage("Farsi");
+        Assert.Equal(("Farsi", true, true, true), Read(Boot()));
+
+        Preferences.instance!.SetSound(false);
+        SceneObject.DestroyImmediate(Preferences.instance.SceneObject);
+        PreferenceStore.Load();
+        Preferences.StoreLanguage("English");
+        var again = new SceneObject("Again").AddComponent<Preferences>();
+        engine.Host.Frame();
+        Assert.Equal(("English", false, true, true), Read(again));
+    }
+
+    [Fact]
     public void ASecondPreferencesComponentDestroysItsOwnObject()
     {
         var first = Boot();

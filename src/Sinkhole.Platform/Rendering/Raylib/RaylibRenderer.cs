@@ -87,7 +87,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var glBottom = windowHeight - columnTop - columnHeight;
         Rlgl.Viewport(columnX, glBottom, columnWidth, columnHeight);
-        ui.Begin(columnWidth, columnHeight, frame);
+        ui.Begin(columnWidth, columnHeight, frame, columnX, glBottom);
         Canvas.DrawAll(ui);
         ui.End();
         Rlgl.DrawRenderBatchActive();
@@ -154,6 +154,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawTransparent();
         particles.Draw(camera, frame);
         colliders.Draw();
+        DrawWorldTexts(camera, x, y, w, h);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -162,6 +163,49 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Texts outside canvases, over what the camera shows. A flat text maps to the screen by an
+    /// affine transform (exactly so for orthographic cameras; taken at the text's origin otherwise).
+    /// </summary>
+    private void DrawWorldTexts(Camera camera, int x, int y, int w, int h)
+    {
+        var texts = Text.Live;
+        var begun = false;
+        var size = new Vector2(w, h);
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if ((camera.CullingMask & (1 << text.SceneObject.Layer)) == 0 || !text.IsWorldText)
+                continue;
+            var m = text.Transform.LocalToWorldMatrix;
+            var origin = camera.WorldToViewportPoint(Vector3.Transform(Vector3.Zero, m));
+            if (origin.Z <= 0f)
+                continue;
+            var alongX = camera.WorldToViewportPoint(Vector3.Transform(Vector3.UnitX, m));
+            var alongY = camera.WorldToViewportPoint(Vector3.Transform(Vector3.UnitY, m));
+            var o = new Vector2(origin.X, origin.Y) * size;
+            var dx = new Vector2(alongX.X, alongX.Y) * size - o;
+            var dy = new Vector2(alongY.X, alongY.Y) * size - o;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                ui.Begin(w, h, frame, x, y);
+                begun = true;
+            }
+            var context = new UiDrawContext(new Matrix3x2(dx.X, dx.Y, dy.X, dy.Y, o.X, o.Y), UiGroup.EffectiveAlpha(text.Transform));
+            try
+            {
+                text.InvokeDraw(ui, context);
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportCallbackError(text, "Draw", e);
+            }
+        }
+        if (begun)
+            ui.End();
     }
 
     private static void Clear(Camera camera)

@@ -162,16 +162,27 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            float radius = fragShape.x;
             float softness = fragShape.y;
             float clipX = fragShape.z;
+            float pixelX = max(abs(dFdx(fragLocal.x)) + abs(dFdy(fragLocal.x)), 1e-5);
+            float clip = clamp((clipX - fragLocal.x) / pixelX + 0.5, 0.0, 1.0);
+            if (fragShape.w > 0.5)
+            {
+                // Distance field: the edge sits at the threshold, one screen pixel wide unless blurred.
+                float field = texture(texture0, fragUv).a;
+                float pixelField = max(length(vec2(dFdx(field), dFdy(field))), 1e-5);
+                float halfEdge = 0.5 * max(softness, pixelField);
+                float fieldCover = smoothstep(fragShape.x - halfEdge, fragShape.x + halfEdge, field) * clip;
+                float fa = fragColor.a * fieldCover;
+                finalColor = vec4(fragColor.rgb * fa, fa);
+                return;
+            }
+            float radius = fragShape.x;
             vec2 q = abs(fragLocal) - fragHalfSize + radius;
             float d = min(max(q.x, q.y), 0.0) + length(max(q, 0.0)) - radius;
             float pixel = max(length(vec2(dFdx(d), dFdy(d))), 1e-5);
             float edge = max(softness, pixel);
-            float cover = 1.0 - smoothstep(-0.5 * edge, 0.5 * edge, d);
-            float pixelX = max(abs(dFdx(fragLocal.x)) + abs(dFdy(fragLocal.x)), 1e-5);
-            cover *= clamp((clipX - fragLocal.x) / pixelX + 0.5, 0.0, 1.0);
+            float cover = (1.0 - smoothstep(-0.5 * edge, 0.5 * edge, d)) * clip;
             vec4 c = texture(texture0, fragUv) * fragColor;
             float a = c.a * cover;
             finalColor = vec4(c.rgb * a, a);

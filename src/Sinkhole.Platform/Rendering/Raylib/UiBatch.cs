@@ -24,8 +24,11 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
     private readonly GpuTextures textures;
     private int quads;
     private uint texture;
+    private readonly List<Rect> clips = [];
     private Matrix4x4 projection;
     private int frame;
+    private int originX;
+    private int originY;
 
     public UiBatch(GpuTextures textures)
     {
@@ -62,10 +65,13 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>Starts a UI pass over a screen of the given size (pixels, y up).</summary>
-    public void Begin(int width, int height, int frameNumber)
+    /// <summary>Starts a UI pass over a screen of the given size (pixels, y up) whose bottom left is at the given window pixel.</summary>
+    public void Begin(int width, int height, int frameNumber, int windowX, int windowY)
     {
         frame = frameNumber;
+        originX = windowX;
+        originY = windowY;
+        clips.Clear();
         var m = Matrix4x4.Identity;
         m.M11 = 2f / width;
         m.M22 = 2f / height;
@@ -83,6 +89,11 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
     public void End()
     {
         Flush();
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
     }
@@ -110,11 +121,14 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         if (pixelsPerUnit < 1e-6f)
             return;
         var softness = MathF.Max(0f, shape.Softness);
-        var pad = softness * 0.5f + 1.5f / pixelsPerUnit;
+        // A distance-field cell carries its own margin; a box needs room for its blurred edge.
+        var pad = shape.DistanceField ? 0f : softness * 0.5f + 1.5f / pixelsPerUnit;
         var outer = half + new Vector2(pad);
         // Varyings must stay finite: interpolating an infinite clip gives NaN where a weight is 0.
         var clip = MathF.Min(shape.ClipMaxX - center.X, half.X + pad + 1f);
-        var shapeParams = new Vector4(radius, softness, clip, 0f);
+        var shapeParams = shape.DistanceField
+            ? new Vector4(shape.Threshold, softness, clip, 1f)
+            : new Vector4(radius, softness, clip, 0f);
         var color = Pack(shape.Color);
         var size = max - min;
         var uvScale = new Vector2(size.X > 0f ? (shape.UvMax.X - shape.UvMin.X) / size.X : 0f, size.Y > 0f ? (shape.UvMax.Y - shape.UvMin.Y) / size.Y : 0f);
@@ -126,6 +140,32 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         corner.Write(ref vertices[v + 2], new Vector2(outer.X, outer.Y), localToScreen);
         corner.Write(ref vertices[v + 3], new Vector2(outer.X, -outer.Y), localToScreen);
         quads++;
+    }
+
+    public override void PushClip(Rect screenRect)
+    {
+        Flush();
+        if (clips.Count > 0)
+        {
+            var outer = clips[^1];
+            var min = Vector2.Max(outer.Min, screenRect.Min);
+            var max = Vector2.Max(min, Vector2.Min(outer.Max, screenRect.Max));
+            screenRect = Rect.FromMinMax(min, max);
+        }
+        clips.Add(screenRect);
+        ApplyClip();
+    }
+
+    public override void PopClip()
+    {
+        Flush();
+        if (clips.Count == 0)
+            return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count == 0)
+            Rlgl.DisableScissorTest();
+        else
+            ApplyClip();
     }
 
     public void Dispose()
@@ -154,6 +194,15 @@ internal sealed unsafe class UiBatch : UiPainter, IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         quads = 0;
+    }
+
+    private void ApplyClip()
+    {
+        var r = clips[^1];
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(originX + x0, originY + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void Attribute(string name, int components, int type, bool normalized, int stride, int offset)

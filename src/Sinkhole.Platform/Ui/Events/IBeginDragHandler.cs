@@ -1,0 +1,7 @@
+namespace Sinkhole.Platform;
+
+/// <summary>A component that hears from the <see cref="EventSystem"/>: the pointer that went down on this element moved beyond the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

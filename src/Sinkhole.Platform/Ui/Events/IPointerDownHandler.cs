@@ -1,0 +1,7 @@
+namespace Sinkhole.Platform;
+
+/// <summary>A component that hears from the <see cref="EventSystem"/>: the pointer went down on this element (or a child that does not take it itself).</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,31 @@
+using Sinkhole.Platform;
+
+namespace Sinkhole.Ui;
+
+/// <summary>The easing curves the UI shares: the elastic pop of appearing elements and toggles.</summary>
+public sealed class EaseUtils : Component
+{
+    /// <summary>Rises fast, overshoots by an eighth, rings twice and settles at 1.</summary>
+    public static readonly AnimationCurve DefaultElasticEase = new(
+        new Keyframe(0f, 0f, 0f, 5f),
+        new Keyframe(0.3f, 1.12f),
+        new Keyframe(0.52f, 0.96f),
+        new Keyframe(0.74f, 1.02f),
+        new Keyframe(1f, 1f));
+
+    public static EaseUtils? instance;
+
+    /// <summary>The elastic ease-out of the scene; set in the scene setup.</summary>
+    public AnimationCurve uiElasticEase = DefaultElasticEase;
+
+    /// <summary>The scene's elastic ease, or the default one before the scene has set it up.</summary>
+    public static AnimationCurve Curve => instance?.uiElasticEase ?? DefaultElasticEase;
+
+    protected override void Start() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+}

@@ -1,0 +1,21 @@
+using Sinkhole.Platform;
+
+namespace Sinkhole.Ui.Localization;
+
+/// <summary>A row that reads right to left in right-to-left languages: its children's order is reversed once, on its first frame.</summary>
+public sealed class LocalizedHorizontalLayoutGroup : HorizontalLayoutGroup
+{
+    private bool appliedRightToLeft;
+
+    public void UpdateLayout()
+    {
+        var rightToLeft = LocalizationManager.instance?.GetCurrentLanguageResources().rightToLeft ?? false;
+        if (rightToLeft == appliedRightToLeft)
+            return;
+        for (var i = 1; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SetAsFirstSibling();
+        appliedRightToLeft = rightToLeft;
+    }
+
+    protected override void Start() => UpdateLayout();
+}
