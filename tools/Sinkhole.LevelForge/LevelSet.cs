@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Sinkhole.LevelForge.Writing;
 using Sinkhole.LevelForge.Sources;
+using Sinkhole.Levels;
 
 namespace Sinkhole.LevelForge;
 
@@ -55,17 +56,39 @@ internal sealed class LevelSet
     /// <summary>Folder of a kind's sources, relative to the repository root.</summary>
     public static string SourceFolder(LevelKind kind) => "levels/" + kind.ToString().ToLowerInvariant();
 
-    /// <summary>Path of the compiled file, relative to the repository root.</summary>
-    public static string AssetPath(LevelKind kind, int number)
+    /// <summary>Path of the compiled file, relative to the repository root: where the game reads it.</summary>
+    public static string AssetPath(LevelKind kind, int number) =>
+        "assets" + LevelManager.GetSerializedLevelAddress(TypeOf(kind), number);
+
+    /// <summary>The kind whose compiled files are named like <paramref name="fileName"/> ("SerializedBonus0003.lvl"), if any.</summary>
+    public static LevelKind? KindOfFileName(string fileName)
     {
-        string digits = number.ToString("D4", CultureInfo.InvariantCulture);
-        return kind switch
+        int end = fileName.Length - Path.GetExtension(fileName).Length;
+        int start = end;
+        while (start > 0 && char.IsAsciiDigit(fileName[start - 1]))
         {
-            LevelKind.Common => $"assets/SerializedLevels/SerializedLevel{digits}.lvl",
-            LevelKind.Bonus => $"assets/SerializedBonuses/SerializedBonus{digits}.lvl",
-            _ => $"assets/SerializedChallenges/SerializedChallenge{digits}.lvl",
-        };
+            start--;
+        }
+        if (!int.TryParse(fileName.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out int number))
+        {
+            return null;
+        }
+        foreach (LevelKind kind in Enum.GetValues<LevelKind>())
+        {
+            if (Path.GetFileName(AssetPath(kind, number)) == fileName)
+            {
+                return kind;
+            }
+        }
+        return null;
     }
+
+    private static LevelManager.LevelType TypeOf(LevelKind kind) => kind switch
+    {
+        LevelKind.Common => LevelManager.LevelType.COMMON,
+        LevelKind.Bonus => LevelManager.LevelType.BONUS,
+        _ => LevelManager.LevelType.CHALLENGE,
+    };
 
     /// <summary>Every output file, relative path to contents, in a fixed order.</summary>
     public List<(string Path, byte[] Contents)> Compile()

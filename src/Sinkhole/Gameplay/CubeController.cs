@@ -1,11 +1,13 @@
+using Sinkhole.Platform;
+
 namespace Sinkhole.Gameplay;
 
 /// <summary>
-/// Everything the hole can swallow: ordinary and lethal blocks, gems and keys. The level files
-/// fill <see cref="type"/>, <see cref="colored"/> and <see cref="colorIndex"/>; the physics side
-/// of the component lives in the other parts of this class.
+/// Everything the hole can swallow: ordinary and lethal blocks, gems and keys. The level reader
+/// fills <see cref="type"/>, <see cref="colored"/> and <see cref="colorIndex"/> on pooled blocks;
+/// partial so the physics side can live in files of its own.
 /// </summary>
-public partial class CubeController
+public partial class CubeController : Component
 {
     public enum Type
     {

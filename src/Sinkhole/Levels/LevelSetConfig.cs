@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Sinkhole.Framework;
+using Sinkhole.Platform;
 using static Sinkhole.Framework.ConfigJson;
 
 namespace Sinkhole.Levels;
@@ -13,6 +14,9 @@ namespace Sinkhole.Levels;
 public sealed class LevelSetConfig
 {
     public const string FILE_NAME = "levels.json";
+
+    /// <summary>Where the game reads it, under the read-only resources.</summary>
+    public const string ASSET_PATH = "config/" + FILE_NAME;
 
     private LevelSetConfig(int commonLevelCount, int bonusLevelCount, int levelPerBonusMin, int levelPerBonusMax,
         int[] uniqueLevels, uint[] bonusColors)
@@ -40,6 +44,21 @@ public sealed class LevelSetConfig
 
     /// <summary>Bonus block colours as 0xRRGGBB.</summary>
     public readonly uint[] bonusColors;
+
+    /// <summary>Reads the shipped configuration; a missing or invalid file throws <see cref="InvalidDataException"/> naming it.</summary>
+    public static LevelSetConfig Load()
+    {
+        string json;
+        try
+        {
+            json = Assets.ReadAllText(ASSET_PATH);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{ASSET_PATH}: cannot be read ({e.Message})", e);
+        }
+        return Parse(json, ASSET_PATH);
+    }
 
     /// <summary>
     /// Reads and validates the configuration; a problem throws <see cref="InvalidDataException"/>

@@ -1,5 +1,6 @@
 using Sinkhole.LevelForge;
 using Sinkhole.LevelForge.Commands;
+using Sinkhole.LevelForge.Sources;
 using Sinkhole.LevelForge.Writing;
 
 namespace Sinkhole.Tests.Levels;
@@ -203,6 +204,17 @@ public class LevelForgeTests
             File.Delete(png);
         }
     }
+
+    [Theory]
+    [InlineData("SerializedLevel0001.lvl", "Common")]
+    [InlineData("SerializedBonus0003.lvl", "Bonus")]
+    [InlineData("SerializedChallenge0015.lvl", "Challenge")]
+    [InlineData("SerializedBonus12345.lvl", "Bonus")]
+    [InlineData("SerializedBonus3.lvl", null)]
+    [InlineData("SerializedBonuses0003.lvl", null)]
+    [InlineData("level.lvl", null)]
+    public void A_compiled_file_is_known_by_the_name_the_game_gives_it(string fileName, string? kind) =>
+        Assert.Equal(kind is null ? null : Enum.Parse<LevelKind>(kind), LevelSet.KindOfFileName(fileName));
 
     private static string WriteTemporary(byte[] contents)
     {

@@ -1,5 +1,6 @@
 using Sinkhole.LevelForge.Sources;
 using Sinkhole.Levels;
+using Sinkhole.Progression;
 
 namespace Sinkhole.LevelForge.Commands;
 
@@ -9,8 +10,6 @@ namespace Sinkhole.LevelForge.Commands;
 /// </summary>
 internal static class CheckCommand
 {
-    public const int CHALLENGE_COUNT = 15;
-
     public static int Run(string root, TextWriter output, TextWriter error)
     {
         var problems = new List<string>();
@@ -44,9 +43,9 @@ internal static class CheckCommand
     private static void Check(string root, LevelSet set, List<string> problems)
     {
         problems.AddRange(set.All.SelectMany(LevelRules.Check));
-        if (set.Challenge.Count != CHALLENGE_COUNT)
+        if (set.Challenge.Count != ChallengesManager.CHALLENGE_COUNT)
         {
-            problems.Add($"{LevelSet.SourceFolder(LevelKind.Challenge)}: {set.Challenge.Count} challenges; the game has {CHALLENGE_COUNT}");
+            problems.Add($"{LevelSet.SourceFolder(LevelKind.Challenge)}: {set.Challenge.Count} challenges; the game has {ChallengesManager.CHALLENGE_COUNT}");
         }
 
         List<(string Path, byte[] Contents)> files;

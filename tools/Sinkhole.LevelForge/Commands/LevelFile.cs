@@ -12,9 +12,7 @@ internal static class LevelFile
         "common" => LevelKind.Common,
         "bonus" => LevelKind.Bonus,
         "challenge" => LevelKind.Challenge,
-        null when Path.GetFileName(path).StartsWith("SerializedBonus", StringComparison.Ordinal) => LevelKind.Bonus,
-        null when Path.GetFileName(path).StartsWith("SerializedChallenge", StringComparison.Ordinal) => LevelKind.Challenge,
-        null => LevelKind.Common,
+        null => LevelSet.KindOfFileName(Path.GetFileName(path)) ?? LevelKind.Common,
         _ => throw new UsageException($"--type is common, bonus or challenge, not '{typeOption}'"),
     };
 

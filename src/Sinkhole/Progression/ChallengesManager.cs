@@ -1,0 +1,199 @@
+using Sinkhole.Framework;
+using Sinkhole.Platform;
+
+namespace Sinkhole.Progression;
+
+/// <summary>
+/// The fifteen challenges played from the challenges screen, one after another: which one is being
+/// played, which have been finished or had their video unlock, and whether the player has ever
+/// started one, kept in "challenges.bin".
+/// </summary>
+public sealed class ChallengesManager : Component
+{
+    public const int CHALLENGE_COUNT = 15;
+    public const int SAVE_FILE_VERSION = 1;
+    public const string SAVE_FILE_NAME = "challenges.bin";
+
+    /// <summary>Every third challenge (3, 6, 9, …) also needs a rewarded video once.</summary>
+    private const int VIDEO_LOCK_INTERVAL = 3;
+
+    public static ChallengesManager? instance;
+
+    private List<Challenge>? challenges;
+    private Challenge? activeChallenge;
+    private bool hasPlayedAnyChallenge;
+    private bool wasChallengeFinishedBeforeStart;
+
+    /// <summary>The loading step: builds the challenges, none of them active, then loads the file.</summary>
+    public void Init()
+    {
+        challenges = new List<Challenge>(CHALLENGE_COUNT);
+        for (var i = 0; i < CHALLENGE_COUNT; i++)
+            challenges.Add(new ChallengeFinishLevel());
+        activeChallenge = null;
+        Load();
+    }
+
+    public bool IsInitialized() => challenges is not null;
+
+    /// <summary>Begins an attempt at challenge <paramref name="index"/>; the restart that follows keeps it running.</summary>
+    public void StartChallenge(int index)
+    {
+        var list = Challenges();
+        foreach (var challenge in list)
+            challenge.SetActive(false);
+        var started = list[index];
+        started.SetActive(true);
+        started.SetProgress(0);
+        activeChallenge = started;
+        if (!hasPlayedAnyChallenge)
+        {
+            hasPlayedAnyChallenge = true;
+            Save();
+        }
+        wasChallengeFinishedBeforeStart = started.IsFinishedOnce();
+        // The restart into the challenge's level belongs here once scene transitions exist.
+    }
+
+    public Challenge GetChallenge(int index) => Challenges()[index];
+
+    public Challenge? GetActiveChallenge() => activeChallenge;
+
+    public bool IsAnyChallengeActive() => activeChallenge is not null;
+
+    /// <summary>The active challenge's number (index + 1), or 0 when none is active.</summary>
+    public int GetActiveChallengeNumber() => GetChallengeIndex(activeChallenge) + 1;
+
+    /// <summary>Ends the active challenge's attempt at the next restart.</summary>
+    public void SetTryOver() => activeChallenge?.SetTryOver();
+
+    /// <summary>Called when a challenge is finished for the first time.</summary>
+    public void OnChallengeFinished() => Save();
+
+    /// <summary>Called after the rewarded video that unlocks a challenge.</summary>
+    public void OnChallengeVideoWatched() => Save();
+
+    public bool HasAnyChallengeBeenPlayed() => hasPlayedAnyChallenge;
+
+    /// <summary>The active challenge was not finished when it was started and is now.</summary>
+    public bool WasCurrentChallengeFinishedForFirstTime() =>
+        activeChallenge is not null && !wasChallengeFinishedBeforeStart && activeChallenge.IsFinishedOnce();
+
+    /// <summary>Challenge i can be played once every challenge before it has been finished.</summary>
+    public bool IsChallengeLocked(int index)
+    {
+        var list = Challenges();
+        for (var i = 0; i < index; i++)
+        {
+            if (!list[i].IsFinishedOnce())
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Challenges 3, 6, 9, 12 and 15 need one rewarded video before they can be played.</summary>
+    public bool IsVideoLocked(int index) =>
+        (index + 1) % VIDEO_LOCK_INTERVAL == 0 && !Challenges()[index].IsSpecialUnlockConditionComplete();
+
+    /// <summary>Some unlocked challenge still waits for its video (the ad manager preloads that ad then).</summary>
+    public static bool IsAnyChallengeVideoLocked()
+    {
+        var manager = instance;
+        if (manager is null || !manager.IsInitialized())
+            return false;
+        for (var i = 0; i < manager.challenges!.Count; i++)
+        {
+            if (!manager.IsChallengeLocked(i) && manager.IsVideoLocked(i))
+                return true;
+        }
+        return false;
+    }
+
+    protected override void Start()
+    {
+        if (instance is not null && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChallengesManager));
+        GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>
+    /// At every restart: an attempt that is over ends here. One still running (the restart into
+    /// the challenge itself) stays active.
+    /// </summary>
+    private void OnEnd(object? data)
+    {
+        if (activeChallenge is null || !activeChallenge.IsTryOver())
+            return;
+        activeChallenge = null;
+        foreach (var challenge in Challenges())
+            challenge.SetActive(false);
+    }
+
+    private int GetChallengeIndex(Challenge? challenge) =>
+        challenge is null || challenges is null ? -1 : challenges.IndexOf(challenge);
+
+    private List<Challenge> Challenges() =>
+        challenges ?? throw new InvalidOperationException("The challenges are used before they were initialised.");
+
+    private void Load()
+    {
+        if (!GameSave.Exists(SAVE_FILE_NAME))
+        {
+            InitFirstTime();
+            return;
+        }
+        var save = new GameSave(GameSave.Type.READ);
+        save.Load(SAVE_FILE_NAME);
+        // Version 0 files came from a catalogue that is gone; they count as no file at all.
+        if (save.GetVersion() == 0)
+        {
+            InitFirstTime();
+            return;
+        }
+        var list = Challenges();
+        var count = save.ReadInt();
+        for (var i = 0; i < count; i++)
+        {
+            var finished = save.ReadBool();
+            var unlocked = save.ReadBool();
+            // Records beyond the catalogue are read past so the last field is still found; challenges
+            // without a record stay as built: unfinished and video-locked.
+            if (i >= list.Count)
+                continue;
+            list[i].SetFinished(finished);
+            list[i].SetSpecialUnlockConditionComplete(unlocked);
+        }
+        hasPlayedAnyChallenge = save.ReadBool();
+    }
+
+    private void InitFirstTime()
+    {
+        hasPlayedAnyChallenge = false;
+        Save();
+    }
+
+    private void Save()
+    {
+        var list = Challenges();
+        var save = new GameSave(GameSave.Type.WRITE);
+        save.WriteInt(list.Count);
+        foreach (var challenge in list)
+        {
+            save.WriteBool(challenge.IsFinishedOnce());
+            save.WriteBool(challenge.IsSpecialUnlockConditionComplete());
+        }
+        save.WriteBool(hasPlayedAnyChallenge);
+        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+    }
+}

@@ -1,0 +1,107 @@
+using Sinkhole.Framework;
+using Sinkhole.Gameplay;
+using Sinkhole.Levels;
+using Sinkhole.Platform;
+using Sinkhole.Progression;
+using static Sinkhole.Framework.GameEventManager;
+
+namespace Sinkhole.Tests.Levels;
+
+/// <summary>
+/// The start-up managers the level sequence needs (event bus, loading queue, level pool, challenges,
+/// levels), booted headlessly over a data directory with the loading queue run, and the few moves
+/// the rest of the game makes on them: restart, build, win, fail.
+/// </summary>
+internal sealed class LevelGame : IDisposable
+{
+    public LevelGame(string dataDirectory)
+    {
+        Engine = new EngineFixture();
+        Storage.Initialize(dataDirectory);
+        Bus = new SceneObject("Events").AddComponent<GameEventManager>();
+        Resources = new SceneObject("Resources").AddComponent<ResourceManager>();
+        Pool = new SceneObject("LevelPool").AddComponent<LevelPool>();
+        Pool.cubeTemplate = Template("Cube");
+        Pool.cubeTemplate.AddComponent<CubeController>();
+        Pool.gemTemplate = Template("Gem");
+        Pool.gemPickupCircleTemplate = Template("GemPickupCircle");
+        Pool.keyTemplate = Template("Key");
+        Challenges = new SceneObject("Challenges").AddComponent<ChallengesManager>();
+        Levels = new SceneObject("Levels").AddComponent<LevelManager>();
+        Playground = new SceneObject("Playground");
+        Engine.Host.Frame(); // first frames: singletons, loading steps, listeners
+        Resources.ProcessLoadingQueue();
+        Engine.Host.RunUntil(Resources.IsLoadingDone, 10);
+    }
+
+    public EngineFixture Engine { get; }
+
+    public GameEventManager Bus { get; }
+
+    public ResourceManager Resources { get; }
+
+    public LevelPool Pool { get; }
+
+    public ChallengesManager Challenges { get; }
+
+    public LevelManager Levels { get; }
+
+    public SceneObject Playground { get; }
+
+    /// <summary>The level root built last.</summary>
+    public SceneObject? Level { get; private set; }
+
+    public IEnumerable<string> Errors => Engine.Errors;
+
+    /// <summary>What the next level restart does: end, init, tear down the old level and build the new one.</summary>
+    public SceneObject Restart()
+    {
+        Bus.CallGameEvent(GameEvents.End);
+        Bus.CallGameEvent(GameEvents.Init);
+        return Build();
+    }
+
+    /// <summary>The level construction's part of an init: the old level goes back to the pool, the current one is built.</summary>
+    public SceneObject Build()
+    {
+        if (Level is not null)
+        {
+            for (var i = Level.Transform.ChildCount - 1; i >= 0; i--)
+                Pool.Recycle(Level.Transform.GetChild(i).SceneObject);
+            SceneObject.DestroyImmediate(Level);
+        }
+        Level = Levels.BuildCurrentLevel(Playground.Transform);
+        return Level;
+    }
+
+    public void Win()
+    {
+        Bus.CallGameEvent(GameEvents.Won, Levels.GetLevelNumber());
+        Levels.LevelWon();
+    }
+
+    public void Fail(int progress)
+    {
+        Bus.CallGameEvent(GameEvents.Fail, progress);
+        Levels.LevelFailed(progress);
+    }
+
+    /// <summary>The loaded level as "C7", "B2" or "X3" (common, bonus, challenge and its number).</summary>
+    public string Loaded() =>
+        Levels.loadedLevelType switch
+        {
+            LevelManager.LevelType.BONUS => "B",
+            LevelManager.LevelType.CHALLENGE => "X",
+            _ => "C",
+        } + Levels.loadedLevelNumber;
+
+    public void Dispose() => Engine.Dispose();
+
+    private static SceneObject Template(string name)
+    {
+        var template = new SceneObject(name);
+        template.AddComponent<ReusableObject>();
+        template.SetActive(false);
+        return template;
+    }
+}
