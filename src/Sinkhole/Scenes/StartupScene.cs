@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Gameplay;
+using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Progression;
 using Sinkhole.Services;
@@ -37,14 +39,27 @@ public static class StartupScene
         Manager<GemManager>(managers, "GemManager");
         Manager<ScoreManager>(managers, "ScoreManager");
         Manager<ChestRoomManager>(managers, "ChestRoomManager");
+        Manager<ChallengesManager>(managers, "ChallengesManager");
+        Manager<LevelManager>(managers, "LevelManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();
         new SceneObject(SfxManager.SOURCE_OBJECT_NAME, sound.Transform);
         LevelPoolTemplates.Attach(Manager<LevelPool>(managers, "LevelPool"));
 
+        ConnectLevelQueries();
+
         // The entry point hands over to the transition and is done; it does not survive.
         new SceneObject("Startup").AddComponent<StartupManager>();
+    }
+
+    /// <summary>The progression managers learn about the level from the level sequence, the challenges and the referee.</summary>
+    private static void ConnectLevelQueries()
+    {
+        LevelQueries.CommonLevelNumber = static () => LevelManager.instance?.GetLevelNumber() ?? 1;
+        LevelQueries.IsBonusLevel = static () => LevelManager.instance?.IsBonusLevel() ?? false;
+        LevelQueries.IsAnyChallengeActive = static () => ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
+        LevelQueries.IsPlaying = static () => GameManager.instance?.GetState() == GameManager.State.PLAYING;
     }
 
     private static T Manager<T>(SceneObject parent, string name) where T : Component, new() =>
