@@ -36,7 +36,7 @@ public partial class CubeController
         }
         if (gravityEnabled && type != Type.LETHAL)
             body.AddForce(PullTowardHole(), ForceMode.Acceleration);
-        if (meshRenderer.Bounds.Max.Y < DESTROY_THRESHOLD_OFFSET)
+        if (meshRenderer is not null && meshRenderer.Bounds.Max.Y < DESTROY_THRESHOLD_OFFSET)
         {
             isDestroyed = true;
             GameManager.instance?.CubeDestroyed(this);

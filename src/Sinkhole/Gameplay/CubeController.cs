@@ -44,7 +44,7 @@ public partial class CubeController : Component
 
     private Rigidbody body = null!;
     private SceneObject colliderParent = null!;
-    private MeshRenderer meshRenderer = null!;
+    private MeshRenderer? meshRenderer;
     private BoxCollider? boxCollider;
     private HoleController? holeController;
 
@@ -59,7 +59,7 @@ public partial class CubeController : Component
 
     public void SetColored(bool colored) => this.colored = colored;
 
-    public Color GetColor() => meshRenderer.SharedMaterial?.Color ?? Color.White;
+    public Color GetColor() => meshRenderer?.SharedMaterial?.Color ?? Color.White;
 
     protected override void Awake()
     {
@@ -98,7 +98,7 @@ public partial class CubeController : Component
     private void SetUpMaterial()
     {
         var materials = BlockMaterialManager.instance;
-        if (materials is null)
+        if (materials is null || meshRenderer is null)
             return;
         meshRenderer.SharedMaterial = colored ? materials.GetBonusBlockMaterial(colorIndex)
             : type == Type.LETHAL ? materials.GetLethalBlockMaterial()

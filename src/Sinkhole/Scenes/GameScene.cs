@@ -20,14 +20,14 @@ public static class GameScene
     public const float CameraHeight = 40f;
 
     /// <summary>The hole's radius before it is scaled for the playground's width.</summary>
-    public const float HoleRadius = 2f;
+    public const float HoleRadius = 2.5f;
 
     // The hole's volumes, relative to the hole: blocks touching the hole volume wake, blocks in the
     // gravity volume are pulled, and blocks touching the smaller in-hole volume are far enough over
     // the hole to drop through the floor without showing through its edge.
-    public const float GravityTriggerRadius = 3.4f;
-    public const float HoleTriggerRadius = 1.9f;
-    public const float InHoleTriggerRadius = 1.15f;
+    public const float GravityTriggerRadius = 4.0f;
+    public const float HoleTriggerRadius = 2.4f;
+    public const float InHoleTriggerRadius = 1.55f;
 
     private const float WallHeight = 0.8f;
     private const float WallColliderHeight = 5f;

@@ -14,7 +14,7 @@ internal static class LevelPoolTemplates
     // Body settings found by playing: enough friction that a block tips over the rim instead of
     // skating across it, a little drag so that a tumble settles instead of rattling.
     private const float BlockFriction = 0.55f;
-    private const float BlockDrag = 0.3f;
+    private const float BlockDrag = 0.8f;
     private const float BlockAngularDrag = 0.6f;
 
     public static void Attach(LevelPool pool)
