@@ -20,6 +20,8 @@ public partial class CubeController
 
     protected override void FixedUpdate()
     {
+        if (body is null)
+            return;
         if (!awoken)
         {
             if (!body.IsSleeping && !forceSleepUsed)
@@ -63,6 +65,8 @@ public partial class CubeController
     internal void WakeUp()
     {
         awoken = true;
+        if (body is null)
+            return;
         body.Constraints = RigidbodyConstraints.None;
         if (type is Type.BLOCK or Type.LETHAL)
             ResizeBoxCollider();

@@ -42,7 +42,7 @@ public partial class CubeController : Component
     internal bool isDestroyed;
     internal bool forceSleepUsed;
 
-    private Rigidbody body = null!;
+    private Rigidbody? body;
     private SceneObject colliderParent = null!;
     private MeshRenderer? meshRenderer;
     private BoxCollider? boxCollider;
@@ -63,8 +63,8 @@ public partial class CubeController : Component
 
     protected override void Awake()
     {
-        body = GetComponent<Rigidbody>()
-            ?? throw new InvalidOperationException($"\"{SceneObject.Name}\" needs a Rigidbody to be swallowed.");
+        // Without a body it is only a placeholder in the level (tools and tests build those).
+        body = GetComponent<Rigidbody>();
         if (type is Type.GEM or Type.KEY)
         {
             colliderParent = SceneObject.FindChild("Model")
@@ -83,9 +83,12 @@ public partial class CubeController : Component
     {
         isDestroyed = awoken = gravityEnabled = inHole = hole = forceSleepUsed = false;
         colliderParent.Layer = type == Type.LETHAL ? RELEASED_LETHAL_LAYER : RELEASED_CUBE_LAYER;
-        body.Constraints = RigidbodyConstraints.FreezeAll;
-        body.Sleep();
-        body.Mass = ASLEEP_MASS;
+        if (body is not null)
+        {
+            body.Constraints = RigidbodyConstraints.FreezeAll;
+            body.Sleep();
+            body.Mass = ASLEEP_MASS;
+        }
         if (type is Type.BLOCK or Type.LETHAL)
         {
             ResizeBoxCollider();
