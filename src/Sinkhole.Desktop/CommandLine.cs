@@ -24,6 +24,10 @@ internal static class CommandLine
           --language NAME             store NAME (English, Farsi) as the language setting before start-up
 
         Developer options:
+          --autoplay                  let the autoplay drag the hole, restarting after every win or fail
+          --levels N                  with --autoplay: quit after N finished levels
+          --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
+                                      once, one line each (best with --headless)
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
           --render-demo               the renderer's look-book scene instead of the game
           --ui-gallery                every UI widget on one screen instead of the game
@@ -96,6 +100,15 @@ internal static class CommandLine
                 case "--frame-stats":
                     options.FrameStats = true;
                     break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--levels":
+                    options.AutoplayLevels = ParsePositiveInt(name, Value());
+                    break;
+                case "--autoplay-all":
+                    options.AutoplayAll = options.Autoplay = true;
+                    break;
                 case "--no-instancing":
                     options.NoInstancing = true;
                     break;
@@ -107,11 +120,13 @@ internal static class CommandLine
         }
         if (options.Headless && options.Screenshots.Count > 0)
             throw new UsageException("--screenshot-at needs a window; leave out --headless");
+        if (options.AutoplayLevels > 0 && !options.Autoplay)
+            throw new UsageException("--levels needs --autoplay");
         return options;
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--window" or "--frames" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
+        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {

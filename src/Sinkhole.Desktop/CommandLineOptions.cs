@@ -34,6 +34,15 @@ internal sealed class CommandLineOptions
     /// <summary>Print frame-time figures when the run ends.</summary>
     public bool FrameStats { get; set; }
 
+    /// <summary>Let the autoplay play the game.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Levels the autoplay finishes before the game quits (0: on and on).</summary>
+    public int AutoplayLevels { get; set; }
+
+    /// <summary>The autoplay plays every shipped common, bonus and challenge level once and prints the table.</summary>
+    public bool AutoplayAll { get; set; }
+
     /// <summary>Draw every renderer on its own instead of instanced (for measuring).</summary>
     public bool NoInstancing { get; set; }
 }

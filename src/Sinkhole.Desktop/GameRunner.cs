@@ -1,4 +1,6 @@
 using Sinkhole.Framework;
+using Sinkhole.Gameplay;
+using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Scenes;
 
@@ -86,6 +88,8 @@ internal static class GameRunner
                 return;
         }
         GameBoot.Start();
+        if (options.Autoplay)
+            AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : null);
         if (options.PrintEvents)
             EventPrinter.Attach();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Platform;
+using Sinkhole.Scenes;
 
 namespace Sinkhole.Desktop;
 
@@ -74,7 +75,7 @@ internal static class RenderDemoScene
         var floor = new SceneObject("Floor");
         floor.AddComponent(new MeshRenderer
         {
-            Mesh = FloorWithHole(halfWidth, halfDepth, HoleCenter, HoleRadius, 64),
+            Mesh = PlaygroundMeshes.FloorWithHole(halfWidth, halfDepth, HoleCenter, HoleRadius, 64),
             SharedMaterial = new Material("Floor", Floor),
         });
 
@@ -107,7 +108,7 @@ internal static class RenderDemoScene
         rim.Transform.LocalPosition = HoleCenter + new Vector3(0f, 0.01f, 0f);
         rim.AddComponent(new MeshRenderer
         {
-            Mesh = Ring(HoleRadius, HoleRadius + 0.18f, 64),
+            Mesh = PlaygroundMeshes.Ring(HoleRadius, HoleRadius + 0.18f, 64),
             SharedMaterial = new Material("Rim", Color.FromBytes(255, 122, 107)) { Lit = false },
         });
 
@@ -169,7 +170,7 @@ internal static class RenderDemoScene
                 Block(root, new Vector3(x - 7f, y + 0.5f, 1.5f), palette[4]);
         }
         // Hazard blocks: their stripes mark them even for players who cannot tell the colours apart.
-        var hazard = new Material("Lethal", Color.FromBytes(232, 64, 84)) { MainTexture = HazardStripes() };
+        var hazard = new Material("Lethal", Color.FromBytes(232, 64, 84)) { MainTexture = PlaygroundMeshes.HazardStripes() };
         for (var x = 0; x < 14; x++)
         {
             for (var z = 0; z < 9; z++)
@@ -330,96 +331,6 @@ internal static class RenderDemoScene
         var inner = new SceneObject("Inner", badge.Transform, ui: true);
         inner.RectTransform.Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
         inner.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.9f), CornerRadius = 13f });
-    }
-
-    /// <summary>A square floor with a round hole: rays from the hole's centre to the edge, the square's corners among them.</summary>
-    private static Mesh FloorWithHole(float halfWidth, float halfDepth, Vector3 hole, float radius, int segments)
-    {
-        var angles = new List<float>();
-        for (var i = 0; i < segments; i++)
-            angles.Add(MathF.Tau * i / segments);
-        foreach (var corner in new[] { new Vector2(halfWidth, halfDepth), new Vector2(-halfWidth, halfDepth), new Vector2(-halfWidth, -halfDepth), new Vector2(halfWidth, -halfDepth) })
-        {
-            var a = MathF.Atan2(corner.Y - hole.Z, corner.X - hole.X);
-            angles.Add(a < 0f ? a + MathF.Tau : a);
-        }
-        angles.Sort();
-
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        foreach (var a in angles)
-        {
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            // Distance along d from the hole's centre to the square's edge.
-            var tx = d.X > 1e-6f ? (halfWidth - hole.X) / d.X : d.X < -1e-6f ? (-halfWidth - hole.X) / d.X : float.MaxValue;
-            var tz = d.Y > 1e-6f ? (halfDepth - hole.Z) / d.Y : d.Y < -1e-6f ? (-halfDepth - hole.Z) / d.Y : float.MaxValue;
-            var t = MathF.Min(tx, tz);
-            vertices.Add(new Vector3(hole.X + d.X * radius, 0f, hole.Z + d.Y * radius));
-            vertices.Add(new Vector3(hole.X + d.X * t, 0f, hole.Z + d.Y * t));
-        }
-        var n = angles.Count;
-        for (var i = 0; i < n; i++)
-        {
-            int inner0 = i * 2, outer0 = i * 2 + 1, inner1 = (i + 1) % n * 2, outer1 = inner1 + 1;
-            // Seen from above, going round counter-clockwise: inner → outer → next outer is clockwise.
-            triangles.AddRange([inner0, inner1, outer1, inner0, outer1, outer0]);
-        }
-        var normals = new Vector3[vertices.Count];
-        Array.Fill(normals, Vector3.UnitY);
-        return new Mesh("Floor", [.. vertices], FacingUp([.. vertices], [.. triangles]), normals);
-    }
-
-    private static Mesh Ring(float inner, float outer, int segments)
-    {
-        var vertices = new Vector3[segments * 2];
-        var triangles = new List<int>();
-        for (var i = 0; i < segments; i++)
-        {
-            var a = MathF.Tau * i / segments;
-            var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            vertices[i * 2] = d * inner;
-            vertices[i * 2 + 1] = d * outer;
-            int i0 = i * 2, o0 = i0 + 1, i1 = (i + 1) % segments * 2, o1 = i1 + 1;
-            triangles.AddRange([i0, i1, o1, i0, o1, o0]);
-        }
-        var normals = new Vector3[vertices.Length];
-        Array.Fill(normals, Vector3.UnitY);
-        return new Mesh("Rim", vertices, FacingUp(vertices, [.. triangles]), normals);
-    }
-
-    /// <summary>Turns every triangle so that it faces up (clockwise seen from above).</summary>
-    private static int[] FacingUp(Vector3[] vertices, int[] triangles)
-    {
-        for (var t = 0; t < triangles.Length; t += 3)
-        {
-            var n = Vector3.Cross(vertices[triangles[t + 1]] - vertices[triangles[t]], vertices[triangles[t + 2]] - vertices[triangles[t]]);
-            if (n.Y < 0f)
-                (triangles[t + 1], triangles[t + 2]) = (triangles[t + 2], triangles[t + 1]);
-        }
-        return triangles;
-    }
-
-    /// <summary>Bold diagonal stripes, white and dark, multiplied with the hazard colour.</summary>
-    private static Texture HazardStripes()
-    {
-        const int size = 64;
-        const float period = 32f;
-        var t = new Texture(size, size, "Hazard") { Filter = TextureFilter.Trilinear };
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                // Distance (in pixels) into the stripe, for a smooth edge between the bands.
-                var phase = (x + y + 0.5f) % period;
-                var toEdge = MathF.Min(MathF.Abs(phase - period / 2f), MathF.Min(phase, period - phase));
-                var blend = MathX.Clamp01(toEdge / 1.5f);
-                var dark = phase >= period / 2f;
-                var v = dark ? MathX.Lerp(0.6f, 0.22f, blend) : MathX.Lerp(0.6f, 1f, blend);
-                t.SetPixel(x, y, new Color(v, v, v));
-            }
-        }
-        t.Apply();
-        return t;
     }
 
     /// <summary>A white play triangle pointing right, with a smooth edge.</summary>

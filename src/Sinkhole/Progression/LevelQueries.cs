@@ -1,3 +1,4 @@
+using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 
 namespace Sinkhole.Progression;
@@ -5,8 +6,8 @@ namespace Sinkhole.Progression;
 /// <summary>
 /// What the progression managers need to know about the level being played: the player's common
 /// level number, whether it is a bonus level, whether a challenge is running and whether the
-/// level is in play. The level sequence and the challenges answer; until the referee is hooked up
-/// the level counts as in play. Settable so a manager can be tested on its own.
+/// level is in play. The level sequence, the challenges and the referee answer. Settable so a
+/// manager can be tested on its own.
 /// </summary>
 internal static class LevelQueries
 {
@@ -18,5 +19,5 @@ internal static class LevelQueries
     public static Func<bool> IsAnyChallengeActive { get; set; } = () => ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
 
     /// <summary>Whether the referee's state is "playing" (after the first touch, before won or failed).</summary>
-    public static Func<bool> IsPlaying { get; set; } = () => true;
+    public static Func<bool> IsPlaying { get; set; } = () => GameManager.instance?.GetState() == GameManager.State.PLAYING;
 }

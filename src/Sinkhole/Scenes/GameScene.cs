@@ -1,10 +1,15 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Gameplay;
+using Sinkhole.Levels;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Scenes;
 
-/// <summary>"GameScene": the camera at the game's tilt, the light, the playground and the GUI canvas.</summary>
+/// <summary>
+/// "GameScene": the camera at the game's tilt, the light, the playground with its walls, the hole
+/// with its volumes and effects, the referee and the GUI canvas. Every level is built into it at Init.
+/// </summary>
 public static class GameScene
 {
     public const string Name = SceneTransitionManager.GAME_SCENE_NAME;
@@ -14,58 +19,48 @@ public static class GameScene
 
     public const float CameraHeight = 40f;
 
-    /// <summary>The playground shown before a level sizes it, and the width of world the camera shows around it.</summary>
-    private const float DefaultPlaygroundWidth = 15f;
-    private const float DefaultPlaygroundDepth = 22f;
-    private const float DefaultViewWidth = 22.5f;
+    /// <summary>The hole's radius before it is scaled for the playground's width.</summary>
+    public const float HoleRadius = 2.5f;
+
+    // The hole's volumes, relative to the hole: blocks touching the hole volume wake, blocks in the
+    // gravity volume are pulled, and blocks touching the smaller in-hole volume are far enough over
+    // the hole to drop through the floor without showing through its edge.
+    public const float GravityTriggerRadius = 4.0f;
+    public const float HoleTriggerRadius = 2.4f;
+    public const float InHoleTriggerRadius = 1.55f;
+
+    private const float WallHeight = 0.8f;
+    private const float WallColliderHeight = 5f;
+    private const int CircleWallSegments = 72;
 
     public static void Build()
     {
+        GameLayers.Configure();
+        Physics.Gravity = new Vector3(0f, -20f, 0f);
         RenderSettings.AmbientLight = new Color(0.78f, 0.8f, 0.88f);
         RenderSettings.ShadowColor = new Color(0.16f, 0.2f, 0.36f, 0.2f);
+        RenderSettings.HeightFogColor = Palette.Well;
+        RenderSettings.HeightFogTop = -0.3f;
+        RenderSettings.HeightFogDepth = 3.5f;
 
-        var halfDepth = DefaultPlaygroundDepth / 2f;
-        BuildCamera(-halfDepth - WallThickness);
+        var camera = BuildCamera();
         var sun = new SceneObject("Directional Light");
         sun.Transform.LocalRotation = MathX.Euler(55f, 150f, 0f);
         sun.AddComponent(new Light { Color = new Color(1f, 0.97f, 0.92f), Intensity = 0.34f });
 
-        BuildPlayground(DefaultPlaygroundWidth / 2f, halfDepth);
+        var hole = HoleBuild.Build();
+        BuildEnvironment(camera, hole);
+
+        var referee = new SceneObject("GameManager");
+        referee.AddComponent<GameManager>();
+        referee.AddComponent<Tutorial>();
+        referee.AddComponent<DeveloperKeys>();
 
         var canvas = UiBuild.Canvas();
         UiBuild.TransitionOverlay(canvas.Transform);
     }
 
-    private const float WallThickness = 0.6f;
-    private const float WallHeight = 0.8f;
-
-    /// <summary>The floor inside a low rim of walls.</summary>
-    private static void BuildPlayground(float halfWidth, float halfDepth)
-    {
-        var playground = new SceneObject("Playground");
-        var floor = new SceneObject("Floor", playground.Transform);
-        floor.Transform.LocalScale = new Vector3(halfWidth * 2f, 1f, halfDepth * 2f);
-        floor.AddComponent(new MeshRenderer { Mesh = Mesh.Plane, SharedMaterial = new Material("Floor", Palette.Floor) });
-
-        var wallMaterial = new Material("Wall", Palette.Wall);
-        var outerX = halfWidth + WallThickness / 2f;
-        var outerZ = halfDepth + WallThickness / 2f;
-        var length = (halfWidth + WallThickness) * 2f;
-        Wall(playground.Transform, "WallNear", new Vector3(0f, 0f, -outerZ), new Vector3(length, WallHeight, WallThickness), wallMaterial);
-        Wall(playground.Transform, "WallFar", new Vector3(0f, 0f, outerZ), new Vector3(length, WallHeight, WallThickness), wallMaterial);
-        Wall(playground.Transform, "WallLeft", new Vector3(-outerX, 0f, 0f), new Vector3(WallThickness, WallHeight, halfDepth * 2f), wallMaterial);
-        Wall(playground.Transform, "WallRight", new Vector3(outerX, 0f, 0f), new Vector3(WallThickness, WallHeight, halfDepth * 2f), wallMaterial);
-    }
-
-    private static void Wall(Transform parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var wall = new SceneObject(name, parent);
-        wall.Transform.LocalPosition = position + new Vector3(0f, size.Y / 2f, 0f);
-        wall.Transform.LocalScale = size;
-        wall.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = material });
-    }
-
-    private static void BuildCamera(float levelMinZ)
+    private static Camera BuildCamera()
     {
         var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = obj.AddComponent(new Camera
@@ -75,12 +70,87 @@ public static class GameScene
             NearClipPlane = 1f,
             FarClipPlane = 200f,
         });
-        // Until a level frames it, show the default playground's width with its near edge 20 % above the bottom.
-        var v = DefaultViewWidth / camera.Aspect;
-        camera.OrthographicSize = v / 2f;
-        var a = CameraTilt * MathX.Deg2Rad;
-        var z = levelMinZ - 0.2f * v / MathF.Sin(a) + 0.5f * v / MathF.Sin(a) - CameraHeight / MathF.Tan(a);
-        obj.Transform.LocalPosition = new Vector3(0f, CameraHeight, z);
+        obj.Transform.LocalPosition = CameraController.FramedPosition(22.5f / camera.Aspect, -11.25f, CameraTilt, CameraHeight);
         obj.Transform.LocalEulerAngles = new Vector3(CameraTilt, 0f, 0f);
+        obj.AddComponent<CameraController>();
+        return camera;
+    }
+
+    private static void BuildEnvironment(Camera camera, HoleController hole)
+    {
+        var environment = new SceneObject("Environment");
+        var materials = environment.AddComponent<BlockMaterialManager>();
+        BlockMaterials.Fill(materials);
+        environment.AddComponent<EnvironmentDecorationsGenerator>();
+
+        var floorCollider = new SceneObject("FloorCollider", environment.Transform) { Layer = GameLayers.FLOOR };
+        floorCollider.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        floorCollider.AddComponent(new BoxCollider { Size = new Vector3(400f, 2f, 400f), Friction = 0.6f });
+
+        var wallMaterial = new Material("Wall", Palette.Wall);
+        var circleWalls = new SceneObject("CircleWalls", environment.Transform);
+        BuildCircleWalls(circleWalls.Transform, wallMaterial);
+        var rectangleWalls = new SceneObject("RectangleWalls", environment.Transform);
+        BuildRectangleWalls(rectangleWalls.Transform, wallMaterial);
+
+        var controller = new EnvironmentController
+        {
+            cam = camera,
+            circleWalls = circleWalls.Transform,
+            rectangleWalls = rectangleWalls.Transform,
+            holeController = hole,
+        };
+        environment.AddComponent(controller);
+        controller.extraObjectsParent = new SceneObject(EnvironmentController.EXTRA_OBJECTS_NAME, environment.Transform);
+    }
+
+    /// <summary>
+    /// The rounded ends of the playground on a unit circle (scaled to the playground's radius):
+    /// only the arcs between the side walls, which stand at two thirds of the radius.
+    /// </summary>
+    private static void BuildCircleWalls(Transform parent, Material material)
+    {
+        const float thickness = 0.035f;
+        var sideLimit = 1f / EnvironmentController.CIRCLE_TO_RECTANGLE_RATIO;
+        var segmentLength = MathF.Tau / CircleWallSegments * 1.08f;
+        for (var i = 0; i < CircleWallSegments; i++)
+        {
+            var a = MathF.Tau * (i + 0.5f) / CircleWallSegments;
+            var x = MathF.Cos(a);
+            if (MathF.Abs(x) > sideLimit + 0.02f)
+                continue;
+            var radial = 1f + thickness / 2f;
+            WallSegment(parent, new Vector3(x * radial, 0f, MathF.Sin(a) * radial), -a * MathX.Rad2Deg,
+                new Vector3(thickness, WallHeight, segmentLength), material);
+        }
+    }
+
+    /// <summary>The two side walls on a unit strip (scaled to half the width and the playground's radius).</summary>
+    private static void BuildRectangleWalls(Transform parent, Material material)
+    {
+        const float thickness = 0.06f;
+        var ratio = 1f / EnvironmentController.CIRCLE_TO_RECTANGLE_RATIO;
+        // Where the side walls meet the circle, in units of the radius.
+        var halfLength = MathF.Sqrt(1f - ratio * ratio);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            WallSegment(parent, new Vector3(side * (1f + thickness / 2f), 0f, 0f), 0f,
+                new Vector3(thickness, WallHeight, halfLength * 2f), material);
+        }
+    }
+
+    private static void WallSegment(Transform parent, Vector3 position, float yaw, Vector3 size, Material material)
+    {
+        var wall = new SceneObject("Wall", parent) { Layer = GameLayers.WALL };
+        wall.Transform.LocalPosition = position + new Vector3(0f, size.Y / 2f, 0f);
+        wall.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        wall.Transform.LocalScale = size;
+        wall.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = material });
+        // Taller than it looks, so that a tumbling block cannot hop over it.
+        wall.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(1f, WallColliderHeight / WallHeight, 1f),
+            Center = new Vector3(0f, (WallColliderHeight / WallHeight - 1f) / 2f, 0f),
+        });
     }
 }

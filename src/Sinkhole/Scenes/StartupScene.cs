@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Progression;

@@ -1,0 +1,15 @@
+using Sinkhole.Platform;
+
+namespace Sinkhole.Levels;
+
+/// <summary>Decorations around the playground; the worlds' decorations fill it, and until then it places nothing.</summary>
+public sealed class EnvironmentDecorationsGenerator : Component
+{
+    public static EnvironmentDecorationsGenerator? instance;
+
+    public float lastPlaygroundRadius;
+
+    public void CreateDecorations(float playgroundRadius) => lastPlaygroundRadius = playgroundRadius;
+
+    protected override void Awake() => instance = this;
+}
