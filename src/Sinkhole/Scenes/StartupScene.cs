@@ -17,6 +17,9 @@ public static class StartupScene
 {
     public const string Name = SceneTransitionManager.STARTUP_SCENE_NAME;
 
+    private const string GameTitle = "Sinkhole";
+    private const string TitleFont = "fonts/Vazirmatn-ExtraBold.ttf";
+
     public static void Build()
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -63,6 +66,7 @@ public static class StartupScene
         UiBuild.Image(background, Palette.Sky);
 
         BuildLogo(canvas.Transform);
+        BuildTitle(canvas.Transform);
 
         var indicator = UiBuild.Node(canvas.Transform, "LoadingIndicator", UiBuild.Bottom, new Vector2(0f, 190f), new Vector2(440f, 30f));
         indicator.AddComponent<UiGroup>();
@@ -91,6 +95,34 @@ public static class StartupScene
         Block(logo.Transform, "BlockA", new Vector2(-34f, 40f), 74f, 18f, Palette.Teal);
         Block(logo.Transform, "BlockB", new Vector2(44f, -8f), 58f, -24f, Palette.Sun);
         Block(logo.Transform, "BlockC", new Vector2(-6f, -56f), 40f, 38f, Palette.Violet);
+    }
+
+    /// <summary>The game's name under its mark, baked for just its own letters.</summary>
+    private static void BuildTitle(Transform canvas)
+    {
+        var title = UiBuild.Node(canvas, "Title", UiBuild.Center, new Vector2(0f, -110f), new Vector2(600f, 140f));
+        var codepoints = new int[GameTitle.Length];
+        for (var i = 0; i < GameTitle.Length; i++)
+            codepoints[i] = GameTitle[i];
+        title.AddComponent(new Text
+        {
+            Content = GameTitle,
+            Font = Font.Load(TitleFont, codepoints),
+            FontSize = 104f,
+            Color = Color.White,
+            Alignment = TextAnchor.MiddleCenter,
+            WordWrap = false,
+            RaycastTarget = false,
+            Material = new TextMaterial
+            {
+                Name = "Title",
+                OutlineColor = Palette.Ink,
+                OutlineWidth = 0.06f,
+                ShadowColor = Palette.Ink.WithAlpha(0.35f),
+                ShadowOffset = new Vector2(0f, -0.08f),
+                ShadowSoftness = 0.04f,
+            },
+        });
     }
 
     private static void Block(Transform parent, string name, Vector2 position, float size, float angle, Color color)
