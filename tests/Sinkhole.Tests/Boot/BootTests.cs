@@ -73,6 +73,8 @@ public sealed class BootTests
         game.Host.RunSeconds(1.0);
 
         Assert.Equal(["Init", "End", "Init"], game.Events.Select(e => e.Event));
+        Assert.Equal(SceneTransitionManager.Scene.GAME, transitions.GetCurrentScene());
+        Assert.Equal(2, transitions.GetGameSceneLoadCount()); // every Init in the game scene counts once
         // The second restart covers the screen for its full 0.25 s before raising End.
         Assert.InRange(game.Events[1].At - start, 0.1 + 0.25, 0.1 + 0.25 + 0.05);
         Assert.False(SceneObject.Find("Canvas")!.FindChild("SceneTransitionOverlay")!.ActiveSelf);
