@@ -116,6 +116,8 @@ public sealed partial class AutoPlayer : Component
         restartAt = -1f;
         fingerDown = false;
         blacklist.Clear();
+        framesToReplan = 0;
+        hasWaypoint = false;
         var levels = LevelManager.instance;
         var challenge = ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
         levelType = challenge ? LevelManager.LevelType.CHALLENGE
