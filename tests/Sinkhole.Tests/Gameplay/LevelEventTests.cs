@@ -113,4 +113,61 @@ public sealed class LevelEventTests
         game.Host.Frame();
         Assert.Equal(failsAtOnce, referee.GetState() == GameManager.State.FAILED);
     }
+
+    [Fact]
+    public void GemsAndTheKeyLieOnlyOnUncoveredUnitBlocks_AndNeverInAChallenge()
+    {
+        using var game = Boot();
+        var checkedPickups = 0;
+        // Towers, big blocks, turned blocks and stairs; then two challenges.
+        (LevelManager.LevelType Type, int Number)[] levels =
+        [
+            (LevelManager.LevelType.COMMON, 7), (LevelManager.LevelType.COMMON, 15), (LevelManager.LevelType.COMMON, 18),
+            (LevelManager.LevelType.COMMON, 20), (LevelManager.LevelType.COMMON, 37), (LevelManager.LevelType.COMMON, 50),
+            (LevelManager.LevelType.CHALLENGE, 3), (LevelManager.LevelType.CHALLENGE, 11),
+        ];
+        foreach (var (type, number) in levels)
+        {
+            var inits = game.InitCount;
+            LevelManager.instance!.SelectLevel(type, number);
+            SceneTransitionManager.instance!.RestartGameScene();
+            Assert.True(game.Host.RunUntil(() => game.InitCount > inits && EnvironmentController.instance is { IsBuilt: true }, 5));
+            var env = EnvironmentController.instance!;
+            var extras = env.extraObjectsParent!.Transform;
+            var pickups = 0;
+            for (var i = 0; i < extras.ChildCount; i++)
+            {
+                var pickup = extras.GetChild(i).SceneObject;
+                if (!pickup.ActiveSelf || pickup.GetComponent<CubeController>() is not { } c || c.GetCubeType() is not (CubeController.Type.GEM or CubeController.Type.KEY))
+                    continue;
+                pickups++;
+                AssertOnAnUncoveredUnitBlock(env, pickup.Transform.Position, $"{type} {number}");
+            }
+            if (type == LevelManager.LevelType.CHALLENGE)
+                Assert.Equal(0, pickups);
+            checkedPickups += pickups;
+        }
+        Assert.True(checkedPickups > 0, "no level got a gem");
+    }
+
+    private static void AssertOnAnUncoveredUnitBlock(EnvironmentController env, Vector3 pickup, string level)
+    {
+        CubeController? below = null;
+        foreach (var cube in env.cubes)
+        {
+            var p = cube.Transform.Position;
+            var top = p.Y + cube.Transform.LocalScale.Y / 2f;
+            if (MathF.Abs(p.X - pickup.X) < 0.3f && MathF.Abs(p.Z - pickup.Z) < 0.3f && MathF.Abs(pickup.Y - EnvironmentController.GEM_HEIGHT - top) < 0.05f)
+                below = cube;
+        }
+        Assert.True(below is not null, $"{level}: a pickup at {pickup} stands on no block");
+        Assert.Equal(CubeController.Type.BLOCK, below!.GetCubeType());
+        Assert.Equal(Vector3.One, below.Transform.LocalScale);
+        foreach (var cube in env.cubes)
+        {
+            var p = cube.Transform.Position;
+            Assert.False(cube != below && MathF.Abs(p.X - pickup.X) < 0.5f && MathF.Abs(p.Z - pickup.Z) < 0.5f && p.Y > below.Transform.Position.Y,
+                $"{level}: the block under a pickup at {pickup} is covered by one at {p}");
+        }
+    }
 }
