@@ -58,6 +58,13 @@ internal static class GameplayBench
             restartStart = Stopwatch.GetTimestamp();
             restarting = true;
         });
+        // Registered after the game's own listeners, so it runs once they have all handled Init.
+        var handlers = new List<double>(Rounds + 1);
+        GameEventManager.instance!.AddGameEventListener(GameEventManager.GameEvents.Init, player, _ =>
+        {
+            if (restarting && player.results.Count >= 1)
+                handlers.Add(Stopwatch.GetElapsedTime(restartStart).TotalMilliseconds);
+        });
 
         var frames = new List<double>(Rounds * 4000);
         var restarts = new List<double>(Rounds + 1);
@@ -99,7 +106,8 @@ internal static class GameplayBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| frame max (ms) | {Percentile(frames, 1.0):F3} |"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| bytes per steady frame | {(double)steadyBytes / Math.Max(1, steadyFrames):F1} |"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| steady frames that allocate | {allocatingFrames} of {steadyFrames} |"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| restart median (ms, {restarts.Count} restarts) | {Percentile(restarts, 0.5):F3} |"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| restart median (ms, {restarts.Count} restarts, End to the end of the build, frames between included) | {Percentile(restarts, 0.5):F3} |"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| of which the End and Init handlers (ms) | {Percentile(handlers, 0.5):F3} |"));
     }
 
     private static bool IsPlaying() =>
