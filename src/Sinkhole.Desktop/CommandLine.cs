@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sinkhole.Levels;
 
 namespace Sinkhole.Desktop;
 
@@ -26,6 +27,7 @@ internal static class CommandLine
         Developer options:
           --autoplay                  let the autoplay drag the hole, restarting after every win or fail
           --levels N                  with --autoplay: quit after N finished levels
+          --level KIND:N              with --autoplay: play level N of KIND (common, bonus, challenge)
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
@@ -106,6 +108,9 @@ internal static class CommandLine
                 case "--levels":
                     options.AutoplayLevels = ParsePositiveInt(name, Value());
                     break;
+                case "--level":
+                    options.AutoplayLevel = ParseLevel(Value());
+                    break;
                 case "--autoplay-all":
                     options.AutoplayAll = options.Autoplay = true;
                     break;
@@ -120,13 +125,15 @@ internal static class CommandLine
         }
         if (options.Headless && options.Screenshots.Count > 0)
             throw new UsageException("--screenshot-at needs a window; leave out --headless");
+        if (options.AutoplayLevel is not null && (!options.Autoplay || options.AutoplayAll))
+            throw new UsageException("--level needs --autoplay without --autoplay-all");
         if (options.AutoplayLevels > 0 && !options.Autoplay)
             throw new UsageException("--levels needs --autoplay");
         return options;
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
+        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -156,6 +163,16 @@ internal static class CommandLine
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)
             ? d
             : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+
+    private static (LevelManager.LevelType, int) ParseLevel(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        var kind = colon > 0 ? text[..colon].ToUpperInvariant() : "";
+        if (kind is "COMMON" or "BONUS" or "CHALLENGE"
+            && int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+            return (Enum.Parse<LevelManager.LevelType>(kind), n);
+        throw new UsageException($"--level needs KIND:N such as challenge:4, not \"{text}\"");
+    }
 
     private static (double, string) ParseScreenshot(string text)
     {

@@ -1,3 +1,5 @@
+using Sinkhole.Levels;
+
 namespace Sinkhole.Desktop;
 
 /// <summary>What the player or a script asked for on the command line.</summary>
@@ -42,6 +44,9 @@ internal sealed class CommandLineOptions
 
     /// <summary>The autoplay plays every shipped common, bonus and challenge level once and prints the table.</summary>
     public bool AutoplayAll { get; set; }
+
+    /// <summary>With the autoplay: the one level to play (again and again with --levels) instead of the game's sequence.</summary>
+    public (LevelManager.LevelType Type, int Number)? AutoplayLevel { get; set; }
 
     /// <summary>Draw every renderer on its own instead of instanced (for measuring).</summary>
     public bool NoInstancing { get; set; }

@@ -89,10 +89,13 @@ internal static class GameRunner
         }
         GameBoot.Start();
         if (options.Autoplay)
-            AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : null);
+            AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
         if (options.PrintEvents)
             EventPrinter.Attach();
     }
+
+    private static List<(LevelManager.LevelType, int)>? OneLevel(CommandLineOptions options) =>
+        options.AutoplayLevel is { } level ? Enumerable.Repeat(level, Math.Max(1, options.AutoplayLevels)).ToList() : null;
 
     private static void Report(FrameStats? stats)
     {

@@ -70,19 +70,22 @@ public sealed partial class AutoPlayer
 
         var h3 = hole.Transform.Position;
         var h = new Vector2(h3.X, h3.Z);
-        var target = ChooseTarget(env, h);
-        if (target is null)
-            return;
-        if (now - lastProgressTime > STUCK_TIME)
-        {
-            blacklist.Add((target, now + BLACKLIST_TIME));
-            lastProgressTime = now;
-            return;
-        }
-
         var danger = hole.GetHoleRadius() * 0.6f + 1.0f;
-        var t3 = target.Transform.Position;
-        var goal = new Vector2(t3.X, t3.Z) + AwayFromLethal(env, new Vector2(t3.X, t3.Z));
+        Vector2 goal;
+        if (NextWaypoint(env, hole, h, danger, out var waypoint, out var planned) && planned is not null)
+        {
+            if (GiveUpIfStuck(planned, now))
+                return;
+            goal = waypoint;
+        }
+        else
+        {
+            var target = ChooseTarget(env, h);
+            if (target is null || GiveUpIfStuck(target, now))
+                return;
+            var t3 = target.Transform.Position;
+            goal = new Vector2(t3.X, t3.Z) + AwayFromLethal(env, new Vector2(t3.X, t3.Z));
+        }
         var toGoal = goal - h;
         var distance = toGoal.Length();
         if (distance < 0.02f)
@@ -99,6 +102,17 @@ public sealed partial class AutoPlayer
                 return;
             }
         }
+    }
+
+    /// <summary>Gives up on a target after a while without swallowing anything, and asks for a new way at once.</summary>
+    private bool GiveUpIfStuck(CubeController target, float now)
+    {
+        if (now - lastProgressTime <= STUCK_TIME)
+            return false;
+        blacklist.Add((target, now + BLACKLIST_TIME));
+        lastProgressTime = now;
+        framesToReplan = 0;
+        return true;
     }
 
     private CubeController? ChooseTarget(EnvironmentController env, Vector2 hole)

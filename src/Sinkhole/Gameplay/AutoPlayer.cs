@@ -35,6 +35,7 @@ public sealed partial class AutoPlayer : Component
     private bool listening;
     private bool finished;
     private bool reported;
+    private bool sweepStarted;
     private float restartAt = -1f;
     private int sweepIndex;
     private int levelNumber;
@@ -63,8 +64,6 @@ public sealed partial class AutoPlayer : Component
             listening = true;
             events.AddGameEventListener(GameEvents.Init, this, OnInit);
             events.AddGameEventListener(GameEvents.Start, this, _ => startTime = GameTime.TimeSinceStart);
-            if (sweep is { Count: > 0 })
-                LevelManager.instance?.SelectLevel(sweep[0].Type, sweep[0].Number);
         }
         if (finished)
             return;
@@ -74,6 +73,13 @@ public sealed partial class AutoPlayer : Component
         if (gm is null || hole is null || env is null || !env.IsBuilt)
         {
             Release();
+            return;
+        }
+        if (sweep is { Count: > 0 } && !sweepStarted)
+        {
+            // The managers are ready once the first level is built: only now can the sweep's first level be chosen.
+            sweepStarted = true;
+            Restart();
             return;
         }
         if (restartAt >= 0f)
@@ -110,6 +116,8 @@ public sealed partial class AutoPlayer : Component
         restartAt = -1f;
         fingerDown = false;
         blacklist.Clear();
+        framesToReplan = 0;
+        hasWaypoint = false;
         var levels = LevelManager.instance;
         var challenge = ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
         levelType = challenge ? LevelManager.LevelType.CHALLENGE

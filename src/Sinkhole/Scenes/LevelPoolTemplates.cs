@@ -39,7 +39,6 @@ internal static class LevelPoolTemplates
     {
         var cube = new SceneObject("Cube", parent) { Layer = GameLayers.RELEASED_CUBE };
         cube.AddComponent<ReusableObject>();
-        cube.AddComponent<CubeController>();
         cube.AddComponent(new MeshRenderer { Mesh = Mesh.Cube, SharedMaterial = new Material("Block", Palette.Teal) });
         cube.AddComponent(new BoxCollider { Friction = BlockFriction });
         cube.AddComponent(Body());

@@ -1,4 +1,5 @@
 using Sinkhole.Desktop;
+using Sinkhole.Levels;
 
 namespace Sinkhole.Tests.Desktop;
 
@@ -31,6 +32,17 @@ public sealed class CommandLineTests
         Assert.Equal(language, o.Language);
     }
 
+    [Theory]
+    [InlineData("challenge:4", LevelManager.LevelType.CHALLENGE, 4)]
+    [InlineData("Bonus:12", LevelManager.LevelType.BONUS, 12)]
+    [InlineData("common:1", LevelManager.LevelType.COMMON, 1)]
+    public void TheAutoplayCanPlayOneLevel(string level, LevelManager.LevelType type, int number)
+    {
+        var o = CommandLine.Parse(["--autoplay", "--level", level, "--levels", "3"]);
+        Assert.Equal((type, number), o.AutoplayLevel);
+        Assert.Equal(3, o.AutoplayLevels);
+    }
+
     [Fact]
     public void DefaultsToTheStandardWindow()
     {
@@ -52,6 +64,10 @@ public sealed class CommandLineTests
     [InlineData("option --headless takes no value", "--headless=yes")]
     [InlineData("option --language needs a value", "--language")]
     [InlineData("--screenshot-at needs a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
+    [InlineData("--level needs KIND:N such as challenge:4, not \"dungeon:2\"", "--autoplay", "--level", "dungeon:2")]
+    [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]
+    [InlineData("--level needs --autoplay without --autoplay-all", "--level", "common:3")]
+    [InlineData("--level needs --autoplay without --autoplay-all", "--autoplay-all", "--level", "common:3")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
