@@ -118,12 +118,8 @@ public sealed partial class GameEventManager : Component
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         listenersList = new List<GameEventListener>[EVENT_COUNT];
         for (var i = 0; i < EVENT_COUNT; i++)
             listenersList[i] = [];
@@ -137,11 +133,7 @@ public sealed partial class GameEventManager : Component
             CallGameEvent(GameEvents.Tick);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private static bool IsGone(object? owner) => owner switch
     {

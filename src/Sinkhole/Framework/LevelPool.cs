@@ -34,11 +34,7 @@ public sealed class LevelPool : ObjectPool
         base.Start();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     protected override void InitPool()
     {

@@ -83,20 +83,12 @@ public sealed class Preferences : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         Load();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private void Load()
     {

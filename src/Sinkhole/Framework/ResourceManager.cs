@@ -73,11 +73,7 @@ public sealed class ResourceManager : Component
         StartTask(ProcessRuntimeQueueTask());
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     /// <summary>Work queued during a level belongs to that level.</summary>
     private void OnEnd(object? data) => runtimeQueue.Clear();

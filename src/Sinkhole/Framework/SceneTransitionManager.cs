@@ -77,21 +77,13 @@ public sealed class SceneTransitionManager : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         GameEventManager.instance!.AddGameEventListener(GameEventManager.GameEvents.Init, this, _ => UpdateSceneData());
         UpdateSceneData();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private void Run(IEnumerator routine)
     {

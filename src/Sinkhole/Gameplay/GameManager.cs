@@ -108,11 +108,7 @@ public sealed partial class GameManager : Component
         events.AddGameEventListener(GameEvents.SkipLevel, this, _ => StartTask(SkipLevel()));
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     protected override void Update()
     {

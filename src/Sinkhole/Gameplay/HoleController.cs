@@ -104,11 +104,7 @@ public sealed partial class HoleController : Component
         events?.AddGameEventListener(GameEvents.Revive, this, OnRevive);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     protected override void Update()
     {

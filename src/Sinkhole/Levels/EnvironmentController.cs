@@ -90,11 +90,7 @@ public sealed partial class EnvironmentController : Component
         SceneTransitionManager.instance?.SetExtraSceneLoadDelay(3f * Time.FixedDeltaTime);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private void OnInit(object? data)
     {

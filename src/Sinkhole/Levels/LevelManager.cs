@@ -121,21 +121,13 @@ public sealed partial class LevelManager : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         ResourceManager.instance?.AddToLoadingQueue(Init, nameof(LevelManager));
         GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.Init, this, OnInit);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     /// <summary>
     /// Runs before the level construction's own handler (this one registered first), which calls

@@ -111,21 +111,13 @@ public sealed class ChallengesManager : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChallengesManager));
         GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     /// <summary>
     /// At every restart: an attempt that is over ends here. One still running (the restart into

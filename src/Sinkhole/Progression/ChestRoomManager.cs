@@ -58,12 +58,8 @@ public sealed class ChestRoomManager : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChestRoomManager));
         var events = GameEventManager.instance;
         if (events is null)
@@ -77,11 +73,7 @@ public sealed class ChestRoomManager : Component
         events.AddGameEventListener(GameEvents.End, this, OnEnd);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     /// <summary>Decides whether the next level may hold a key.</summary>
     private void UpdateKeyAvailable()

@@ -30,12 +30,8 @@ public sealed class GemManager : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         ResourceManager.instance?.AddToLoadingQueue(Init, SceneObject.Name);
         var events = GameEventManager.instance;
         if (events is null)
@@ -48,11 +44,7 @@ public sealed class GemManager : Component
         events.AddGameEventListener(GameEvents.Fail, this, OnLevelEnd);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private void OnAddGems(object? data)
     {

@@ -70,12 +70,8 @@ public sealed class ScoreManager : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         ResourceManager.instance?.AddToLoadingQueue(Init, SceneObject.Name);
         var events = GameEventManager.instance;
         if (events is null)
@@ -87,11 +83,7 @@ public sealed class ScoreManager : Component
         events.AddGameEventListener(GameEvents.Revive, this, OnRevive);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     /// <summary>Points before the first touch or after the level has ended do not count; the level end saves them.</summary>
     private void OnAddScore(object? data)

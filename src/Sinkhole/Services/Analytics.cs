@@ -76,20 +76,12 @@ public sealed partial class Analytics : Component
 
     protected override void Start()
     {
-        if (instance is not null && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
+        if (!SingleInstance.Claim(ref instance, this))
             return;
-        }
-        instance = this;
         ResourceManager.instance?.AddToLoadingQueue(Init, "Analytics", highPriority: true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private void Init() => service = PlatformServices.Analytics;
 }

@@ -1,3 +1,4 @@
+using Sinkhole.Framework;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Ui;
@@ -23,9 +24,5 @@ public sealed class EaseUtils : Component
 
     protected override void Start() => instance = this;
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 }

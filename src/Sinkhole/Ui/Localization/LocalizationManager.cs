@@ -89,11 +89,7 @@ public sealed class LocalizationManager : Component
             Init();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private void Init() => LoadLanguage(Preferences.instance?.GetLanguage() ?? Preferences.DEFAULT_LANGUAGE);
 

@@ -1,3 +1,4 @@
+using Sinkhole.Framework;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Ui;
@@ -19,9 +20,5 @@ public sealed class AudioManager : Component
         sfx ??= GetComponent<SfxManager>();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 }
