@@ -33,6 +33,9 @@ public static class GameScene
     private const float WallColliderHeight = 5f;
     private const int CircleWallSegments = 72;
 
+    /// <summary>Above the hole's rim and pickup circles, below anything that stands on the floor.</summary>
+    private const float SurroundHeight = 0.04f;
+
     public static void Build()
     {
         GameLayers.Configure();
@@ -90,6 +93,7 @@ public static class GameScene
         var wallMaterial = new Material("Wall", Palette.Wall);
         var circleWalls = new SceneObject("CircleWalls", environment.Transform);
         BuildCircleWalls(circleWalls.Transform, wallMaterial);
+        BuildSurround(circleWalls.Transform);
         var rectangleWalls = new SceneObject("RectangleWalls", environment.Transform);
         BuildRectangleWalls(rectangleWalls.Transform, wallMaterial);
 
@@ -123,6 +127,22 @@ public static class GameScene
             WallSegment(parent, new Vector3(x * radial, 0f, MathF.Sin(a) * radial), -a * MathX.Rad2Deg,
                 new Vector3(thickness, WallHeight, segmentLength), material);
         }
+    }
+
+    /// <summary>
+    /// The ground beyond the walls, on the same unit circle: just above the floor, so that the part
+    /// of the hole that leans over the playground's edge disappears under it.
+    /// </summary>
+    private static void BuildSurround(Transform parent)
+    {
+        var surround = new SceneObject("Surround", parent);
+        surround.Transform.LocalPosition = new Vector3(0f, SurroundHeight, 0f);
+        surround.AddComponent(new MeshRenderer
+        {
+            Mesh = PlaygroundMeshes.Surround(1f / EnvironmentController.CIRCLE_TO_RECTANGLE_RATIO, 6f, CircleWallSegments),
+            SharedMaterial = new Material("Surround", Palette.Ground),
+            CastShadows = false,
+        });
     }
 
     /// <summary>The two side walls on a unit strip (scaled to half the width and the playground's radius).</summary>

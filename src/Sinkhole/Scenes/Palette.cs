@@ -7,7 +7,8 @@ internal static class Palette
 {
     public static readonly Color Sky = Color.FromBytes(142, 206, 232);
     public static readonly Color SkyDeep = Color.FromBytes(96, 170, 214);
-    public static readonly Color Floor = Color.FromBytes(246, 241, 232);
+    public static readonly Color Floor = Color.FromBytes(219, 212, 192);
+    public static readonly Color Ground = Color.FromBytes(196, 188, 172);
     public static readonly Color Wall = Color.FromBytes(226, 216, 200);
     public static readonly Color Well = Color.FromBytes(28, 26, 48);
     public static readonly Color Rim = Color.FromBytes(255, 112, 102);

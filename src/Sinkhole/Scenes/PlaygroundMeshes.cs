@@ -3,43 +3,88 @@ using Sinkhole.Platform;
 
 namespace Sinkhole.Scenes;
 
-/// <summary>The playground's own shapes: a floor with a round hole, a flat ring, a gem, and the hazard stripes.</summary>
+/// <summary>The playground's own shapes: a floor with a round hole, the ground around the playground, a flat ring, a gem, and the hazard stripes.</summary>
 public static class PlaygroundMeshes
 {
     /// <summary>A rectangular floor with a round hole: rays from the hole's centre to the edge, the rectangle's corners among them.</summary>
     public static Mesh FloorWithHole(float halfWidth, float halfDepth, Vector3 hole, float radius, int segments)
     {
-        var angles = new List<float>();
+        var angles = EvenAngles(segments);
+        foreach (var corner in Corners(halfWidth, halfDepth))
+            angles.Add(AngleOf(corner.X - hole.X, corner.Y - hole.Z));
+        angles.Sort();
+        var centre = new Vector2(hole.X, hole.Z);
+        return Band("Floor", angles, centre, _ => radius, d => DistanceToRectangle(centre, d, halfWidth, halfDepth));
+    }
+
+    /// <summary>
+    /// The ground around the playground, in units of its radius: a square reaching out to
+    /// <paramref name="extent"/> with the playground cut out of it, a circle of radius 1 clipped
+    /// to the strip |x| ≤ <paramref name="sideLimit"/>. It covers the hole wherever the hole leans
+    /// over the playground's edge.
+    /// </summary>
+    public static Mesh Surround(float sideLimit, float extent, int segments)
+    {
+        var angles = EvenAngles(segments);
+        // Where the side walls meet the circle, so that the cut has sharp corners there.
+        var meet = MathF.Acos(sideLimit);
+        angles.AddRange([meet, MathF.PI - meet, MathF.PI + meet, MathF.Tau - meet]);
+        foreach (var corner in Corners(extent, extent))
+            angles.Add(AngleOf(corner.X, corner.Y));
+        angles.Sort();
+        return Band("Surround", angles, Vector2.Zero,
+            d => MathF.Abs(d.X) > sideLimit ? sideLimit / MathF.Abs(d.X) : 1f,
+            d => DistanceToRectangle(Vector2.Zero, d, extent, extent));
+    }
+
+    private static List<float> EvenAngles(int segments)
+    {
+        var angles = new List<float>(segments + 8);
         for (var i = 0; i < segments; i++)
             angles.Add(MathF.Tau * i / segments);
-        foreach (var corner in new[] { new Vector2(halfWidth, halfDepth), new Vector2(-halfWidth, halfDepth), new Vector2(-halfWidth, -halfDepth), new Vector2(halfWidth, -halfDepth) })
-        {
-            var a = MathF.Atan2(corner.Y - hole.Z, corner.X - hole.X);
-            angles.Add(a < 0f ? a + MathF.Tau : a);
-        }
-        angles.Sort();
+        return angles;
+    }
 
-        var vertices = new List<Vector3>();
-        var triangles = new List<int>();
-        foreach (var a in angles)
-        {
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            // Distance along d from the hole's centre to the rectangle's edge.
-            var tx = d.X > 1e-6f ? (halfWidth - hole.X) / d.X : d.X < -1e-6f ? (-halfWidth - hole.X) / d.X : float.MaxValue;
-            var tz = d.Y > 1e-6f ? (halfDepth - hole.Z) / d.Y : d.Y < -1e-6f ? (-halfDepth - hole.Z) / d.Y : float.MaxValue;
-            var t = MathF.Min(tx, tz);
-            vertices.Add(new Vector3(hole.X + d.X * radius, 0f, hole.Z + d.Y * radius));
-            vertices.Add(new Vector3(hole.X + d.X * t, 0f, hole.Z + d.Y * t));
-        }
+    private static Vector2[] Corners(float halfWidth, float halfDepth) =>
+        [new(halfWidth, halfDepth), new(-halfWidth, halfDepth), new(-halfWidth, -halfDepth), new(halfWidth, -halfDepth)];
+
+    private static float AngleOf(float x, float z)
+    {
+        var a = MathF.Atan2(z, x);
+        return a < 0f ? a + MathF.Tau : a;
+    }
+
+    /// <summary>Distance along the unit direction d from a point inside a centred rectangle to its edge.</summary>
+    private static float DistanceToRectangle(Vector2 from, Vector2 d, float halfWidth, float halfDepth)
+    {
+        var tx = d.X > 1e-6f ? (halfWidth - from.X) / d.X : d.X < -1e-6f ? (-halfWidth - from.X) / d.X : float.MaxValue;
+        var tz = d.Y > 1e-6f ? (halfDepth - from.Y) / d.Y : d.Y < -1e-6f ? (-halfDepth - from.Y) / d.Y : float.MaxValue;
+        return MathF.Min(tx, tz);
+    }
+
+    /// <summary>
+    /// A flat band in the floor plane between an inner and an outer outline, both seen from
+    /// <paramref name="centre"/>: along each angle's ray, from inner(d) to outer(d).
+    /// </summary>
+    private static Mesh Band(string name, List<float> angles, Vector2 centre, Func<Vector2, float> inner, Func<Vector2, float> outer)
+    {
         var n = angles.Count;
+        var vertices = new Vector3[n * 2];
+        var triangles = new int[n * 6];
         for (var i = 0; i < n; i++)
         {
+            var d = new Vector2(MathF.Cos(angles[i]), MathF.Sin(angles[i]));
+            var near = centre + d * inner(d);
+            var far = centre + d * outer(d);
+            vertices[i * 2] = new Vector3(near.X, 0f, near.Y);
+            vertices[i * 2 + 1] = new Vector3(far.X, 0f, far.Y);
             int inner0 = i * 2, outer0 = i * 2 + 1, inner1 = (i + 1) % n * 2, outer1 = inner1 + 1;
-            triangles.AddRange([inner0, inner1, outer1, inner0, outer1, outer0]);
+            ReadOnlySpan<int> quad = [inner0, inner1, outer1, inner0, outer1, outer0];
+            quad.CopyTo(triangles.AsSpan(i * 6));
         }
-        var normals = new Vector3[vertices.Count];
+        var normals = new Vector3[vertices.Length];
         Array.Fill(normals, Vector3.UnitY);
-        return new Mesh("Floor", [.. vertices], FacingUp([.. vertices], [.. triangles]), normals);
+        return new Mesh(name, vertices, FacingUp(vertices, triangles), normals);
     }
 
     /// <summary>A flat ring in the floor plane, facing up.</summary>
