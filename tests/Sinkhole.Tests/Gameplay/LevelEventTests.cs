@@ -3,12 +3,13 @@ using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
+using Sinkhole.Progression;
 using Sinkhole.Scenes;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Gameplay;
 
-/// <summary>Revive, skip and the pooled blocks, in the real game scene booted headlessly.</summary>
+/// <summary>Revive, skip, the pooled blocks and the pickups, in the real game scene booted headlessly.</summary>
 [Collection(EngineCollection.Name)]
 public sealed class LevelEventTests
 {
@@ -148,6 +149,38 @@ public sealed class LevelEventTests
             checkedPickups += pickups;
         }
         Assert.True(checkedPickups > 0, "no level got a gem");
+    }
+
+    [Fact]
+    public void ALevelThatDrawsNoGemGetsNoKey_EvenWhenAKeyIsCertain()
+    {
+        using var game = Boot();
+        var chests = ChestRoomManager.instance!;
+        chests.config = ChestRoomConfig.Parse("""{ "keyProbabilities": [1.0], "startProbabilityIndex": 0 }""");
+        chests.Init();
+        int withoutGems = 0, withKey = 0;
+        for (var seed = 1; seed <= 60 && (withoutGems < 2 || withKey < 2); seed++)
+        {
+            Assert.True(chests.IsKeyAvailable(), "the key draw should be certain");
+            var inits = game.InitCount;
+            Utils.SetSeed(seed);
+            LevelManager.instance!.SelectLevel(LevelManager.LevelType.COMMON, 1);
+            SceneTransitionManager.instance!.RestartGameScene();
+            Assert.True(game.Host.RunUntil(() => game.InitCount > inits && EnvironmentController.instance is { IsBuilt: true }, 5));
+            var env = EnvironmentController.instance!;
+            if (env.gemNumGenerated == 0)
+            {
+                withoutGems++;
+                Assert.False(env.hasKey, $"seed {seed}: a key without gems");
+                Assert.Null(env.currentKey);
+                Assert.False(GameManager.instance!.hasKey);
+            }
+            else if (env.hasKey)
+            {
+                withKey++;
+            }
+        }
+        Assert.True(withoutGems >= 2 && withKey >= 2, $"the seeds gave {withoutGems} levels without gems and {withKey} with a key");
     }
 
     private static void AssertOnAnUncoveredUnitBlock(EnvironmentController env, Vector3 pickup, string level)
