@@ -70,7 +70,7 @@ public sealed partial class AutoPlayer
 
         var h3 = hole.Transform.Position;
         var h = new Vector2(h3.X, h3.Z);
-        var danger = hole.GetHoleRadius() * 0.6f + 1.0f;
+        var danger = hole.GetHoleRadius() * 0.7f + 1.0f;
         Vector2 goal;
         if (NextWaypoint(env, hole, h, danger, out var waypoint, out var planned) && planned is not null)
         {

@@ -23,11 +23,14 @@ public static class GameScene
     public const float HoleRadius = 2.5f;
 
     // The hole's volumes, relative to the hole: blocks touching the hole volume wake, blocks in the
-    // gravity volume are pulled, and blocks touching the smaller in-hole volume are far enough over
-    // the hole to drop through the floor without showing through its edge.
+    // gravity volume are pulled, and blocks touching the in-hole volume drop through the floor.
+    // Blocks within two units of the centre are no longer pulled sideways, so a unit block must
+    // reach the in-hole volume there (or, on a small hole, as soon as its centre is over the
+    // opening), or it would rest on the floor's collider above the well. The hardest case is a
+    // hole scaled by 0.8: 1.9 × 0.8 + 0.5 ≥ 2.
     public const float GravityTriggerRadius = 4.0f;
     public const float HoleTriggerRadius = 2.4f;
-    public const float InHoleTriggerRadius = 1.55f;
+    public const float InHoleTriggerRadius = 1.75f;
 
     private const float WallHeight = 0.8f;
     private const float WallColliderHeight = 5f;

@@ -99,6 +99,24 @@ public sealed class LevelEventTests
     }
 
     [Theory]
+    [InlineData(CubeController.Type.BLOCK)]
+    [InlineData(CubeController.Type.LETHAL)]
+    public void ABlockWhoseCentreIsOverTheOpeningFallsIn_EvenWhenTheHoleStandsStill(CubeController.Type type)
+    {
+        using var game = Boot();
+        GameEventManager.instance!.CallGameEvent(GameEvents.Start);
+        var hole = HoleController.instance!;
+        var opening = GameScene.HoleRadius * hole.Transform.LossyScale.X;
+        var cube = EnvironmentController.instance!.cubes.First(c => c.GetCubeType() == CubeController.Type.BLOCK);
+        cube.type = type;
+        cube.Transform.Rotation = Quaternion.Identity;
+        cube.Transform.Position = new Vector3(hole.Transform.Position.X + 0.9f * opening, 0.5f, hole.Transform.Position.Z);
+        Platform.Physics.SyncTransforms();
+
+        Assert.True(game.Host.RunUntil(cube.IsDestroyed, 3), $"a {type} block {0.9f * opening:F2} from the centre of an opening {opening:F2} wide still stands at {cube.Transform.Position}");
+    }
+
+    [Theory]
     [InlineData(LevelManager.LevelType.COMMON, 5, false)]
     [InlineData(LevelManager.LevelType.CHALLENGE, 1, true)]
     public void OnlyAChallengeFailsOnTheFirstLethalBlockWithoutGrace(LevelManager.LevelType type, int number, bool failsAtOnce)
