@@ -28,6 +28,8 @@ public sealed partial class AutoPlayer
     private readonly List<CubeController> candidates = new(1024);
     private int gridSize;
     private float gridOrigin;
+    private float gridRadius = -1f;
+    private float gridHalfWidth = -1f;
     private int framesToReplan;
     private Vector2 waypoint;
     private bool hasWaypoint;
@@ -35,8 +37,9 @@ public sealed partial class AutoPlayer
 
     /// <summary>
     /// Where to head next on a level with lethal blocks: the next point of the shortest way, over
-    /// cells that keep <paramref name="keepOut"/> from every lethal block, to the nearest cell from which something can be
-    /// swallowed. False when there is no lethal block or no such way (then the hole goes straight).
+    /// cells that keep <paramref name="keepOut"/> from every lethal block, to the nearest cell from
+    /// which something can be swallowed. False when there is no lethal block or no such way (then
+    /// the hole goes straight).
     /// </summary>
     private bool NextWaypoint(EnvironmentController env, HoleController hole, Vector2 h, float keepOut, out Vector2 point, out CubeController? aim)
     {
@@ -64,7 +67,7 @@ public sealed partial class AutoPlayer
     {
         point = default;
         PrepareGrid(hole);
-        MarkBlocked(env, hole, keepOut);
+        MarkBlocked(env, keepOut);
         var start = CellOf(h);
         if (start < 0)
             return false;
@@ -124,9 +127,14 @@ public sealed partial class AutoPlayer
         return cell;
     }
 
+    /// <summary>Sizes the grid to the playground and marks the cells off it, once per playground size.</summary>
     private void PrepareGrid(HoleController hole)
     {
-        var half = hole.playgroundRadius + CELL;
+        if (hole.playgroundRadius == gridRadius && hole.halfPlaygroundHorizontalSize == gridHalfWidth)
+            return;
+        gridRadius = hole.playgroundRadius;
+        gridHalfWidth = hole.halfPlaygroundHorizontalSize;
+        var half = gridRadius + CELL;
         gridSize = (int)MathF.Ceiling(2f * half / CELL);
         gridOrigin = -half;
         var count = gridSize * gridSize;
@@ -138,21 +146,18 @@ public sealed partial class AutoPlayer
             queue = new int[count];
             goalOf = new int[count];
         }
+        for (var cell = 0; cell < count; cell++)
+        {
+            var c = CentreOf(cell);
+            var kept = hole.Constrain(new Vector3(c.X, 0f, c.Y));
+            offPlayground[cell] = MathF.Abs(kept.X - c.X) + MathF.Abs(kept.Z - c.Y) > 0.01f;
+        }
     }
 
-    /// <summary>Marks the cells off the playground and measures each cell's distance to the nearest lethal block's plan (up to <paramref name="keepOut"/>).</summary>
-    private void MarkBlocked(EnvironmentController env, HoleController hole, float keepOut)
+    /// <summary>Measures each cell's distance to the nearest lethal block's plan (up to <paramref name="keepOut"/>).</summary>
+    private void MarkBlocked(EnvironmentController env, float keepOut)
     {
         Array.Fill(clearance, float.MaxValue);
-        for (var z = 0; z < gridSize; z++)
-        {
-            for (var x = 0; x < gridSize; x++)
-            {
-                var c = CentreOf(z * gridSize + x);
-                var kept = hole.Constrain(new Vector3(c.X, 0f, c.Y));
-                offPlayground[z * gridSize + x] = MathF.Abs(kept.X - c.X) + MathF.Abs(kept.Z - c.Y) > 0.01f;
-            }
-        }
         foreach (var cube in env.cubes)
         {
             if (cube.GetCubeType() != CubeController.Type.LETHAL || !IsOnPlayground(cube))
