@@ -6,7 +6,7 @@ namespace Sinkhole.Gameplay;
 public sealed partial class AutoPlayer
 {
     /// <summary>World units per cell of the grid the way around lethal blocks is searched on.</summary>
-    private const float CELL = 0.5f;
+    private const float CELL = 0.25f;
 
     /// <summary>Frames between two searches; lethal blocks move little in between.</summary>
     private const int REPLAN_FRAMES = 10;
@@ -28,6 +28,8 @@ public sealed partial class AutoPlayer
     private readonly List<CubeController> candidates = new(1024);
     private int gridSize;
     private float gridOrigin;
+    private float gridRadius = -1f;
+    private float gridHalfWidth = -1f;
     private int framesToReplan;
     private Vector2 waypoint;
     private bool hasWaypoint;
@@ -35,15 +37,16 @@ public sealed partial class AutoPlayer
 
     /// <summary>
     /// Where to head next on a level with lethal blocks: the next point of the shortest way, over
-    /// cells that keep clear of every lethal block, to the nearest cell from which something can be
-    /// swallowed. False when there is no lethal block or no such way (then the hole goes straight).
+    /// cells that keep <paramref name="keepOut"/> from every lethal block, to the nearest cell from
+    /// which something can be swallowed. False when there is no lethal block or no such way (then
+    /// the hole goes straight).
     /// </summary>
-    private bool NextWaypoint(EnvironmentController env, HoleController hole, Vector2 h, float danger, out Vector2 point, out CubeController? aim)
+    private bool NextWaypoint(EnvironmentController env, HoleController hole, Vector2 h, float keepOut, out Vector2 point, out CubeController? aim)
     {
         if (--framesToReplan <= 0)
         {
             framesToReplan = REPLAN_FRAMES;
-            hasWaypoint = HasLethalBlocks(env) && Plan(env, hole, h, danger, out waypoint);
+            hasWaypoint = HasLethalBlocks(env) && Plan(env, hole, h, keepOut, out waypoint);
         }
         point = waypoint;
         aim = plannedTarget;
@@ -60,11 +63,11 @@ public sealed partial class AutoPlayer
         return false;
     }
 
-    private bool Plan(EnvironmentController env, HoleController hole, Vector2 h, float danger, out Vector2 point)
+    private bool Plan(EnvironmentController env, HoleController hole, Vector2 h, float keepOut, out Vector2 point)
     {
         point = default;
         PrepareGrid(hole);
-        MarkBlocked(env, hole, danger);
+        MarkBlocked(env, keepOut);
         var start = CellOf(h);
         if (start < 0)
             return false;
@@ -77,7 +80,7 @@ public sealed partial class AutoPlayer
         while (head < tail)
         {
             var cell = queue[head++];
-            if (goalOf[cell] >= 0 && clearance[cell] >= danger)
+            if (goalOf[cell] >= 0 && clearance[cell] >= keepOut)
             {
                 plannedTarget = candidates[goalOf[cell]];
                 var along = StepAlong(cell, start);
@@ -103,7 +106,7 @@ public sealed partial class AutoPlayer
                     continue;
                 var next = nz * gridSize + nx;
                 // Clear cells only; from a cell too near a lethal block, any cell further from it (the way out).
-                if (parent[next] >= 0 || offPlayground[next] || (clearance[next] < danger && clearance[next] <= clearance[cell]))
+                if (parent[next] >= 0 || offPlayground[next] || (clearance[next] < keepOut && clearance[next] <= clearance[cell]))
                     continue;
                 parent[next] = cell;
                 queue[tail++] = next;
@@ -124,9 +127,14 @@ public sealed partial class AutoPlayer
         return cell;
     }
 
+    /// <summary>Sizes the grid to the playground and marks the cells off it, once per playground size.</summary>
     private void PrepareGrid(HoleController hole)
     {
-        var half = hole.playgroundRadius + CELL;
+        if (hole.playgroundRadius == gridRadius && hole.halfPlaygroundHorizontalSize == gridHalfWidth)
+            return;
+        gridRadius = hole.playgroundRadius;
+        gridHalfWidth = hole.halfPlaygroundHorizontalSize;
+        var half = gridRadius + CELL;
         gridSize = (int)MathF.Ceiling(2f * half / CELL);
         gridOrigin = -half;
         var count = gridSize * gridSize;
@@ -138,36 +146,33 @@ public sealed partial class AutoPlayer
             queue = new int[count];
             goalOf = new int[count];
         }
+        for (var cell = 0; cell < count; cell++)
+        {
+            var c = CentreOf(cell);
+            var kept = hole.Constrain(new Vector3(c.X, 0f, c.Y));
+            offPlayground[cell] = MathF.Abs(kept.X - c.X) + MathF.Abs(kept.Z - c.Y) > 0.01f;
+        }
     }
 
-    /// <summary>Marks the cells off the playground and measures each cell's distance to the nearest lethal block (up to <paramref name="danger"/>).</summary>
-    private void MarkBlocked(EnvironmentController env, HoleController hole, float danger)
+    /// <summary>Measures each cell's distance to the nearest lethal block's plan (up to <paramref name="keepOut"/>).</summary>
+    private void MarkBlocked(EnvironmentController env, float keepOut)
     {
         Array.Fill(clearance, float.MaxValue);
-        for (var z = 0; z < gridSize; z++)
-        {
-            for (var x = 0; x < gridSize; x++)
-            {
-                var c = CentreOf(z * gridSize + x);
-                var kept = hole.Constrain(new Vector3(c.X, 0f, c.Y));
-                offPlayground[z * gridSize + x] = MathF.Abs(kept.X - c.X) + MathF.Abs(kept.Z - c.Y) > 0.01f;
-            }
-        }
-        var cells = (int)MathF.Ceiling(danger / CELL);
         foreach (var cube in env.cubes)
         {
             if (cube.GetCubeType() != CubeController.Type.LETHAL || !IsOnPlayground(cube))
                 continue;
-            var p3 = cube.Transform.Position;
-            var p = new Vector2(p3.X, p3.Z);
-            var cx = (int)((p.X - gridOrigin) / CELL);
-            var cz = (int)((p.Y - gridOrigin) / CELL);
+            var block = cube.Transform;
+            var p3 = block.Position;
+            var cells = (int)MathF.Ceiling((keepOut + BlockFootprint.Radius(block)) / CELL);
+            var cx = (int)((p3.X - gridOrigin) / CELL);
+            var cz = (int)((p3.Z - gridOrigin) / CELL);
             for (var z = Math.Max(0, cz - cells); z <= Math.Min(gridSize - 1, cz + cells); z++)
             {
                 for (var x = Math.Max(0, cx - cells); x <= Math.Min(gridSize - 1, cx + cells); x++)
                 {
                     var cell = z * gridSize + x;
-                    clearance[cell] = MathF.Min(clearance[cell], Vector2.Distance(CentreOf(cell), p));
+                    clearance[cell] = MathF.Min(clearance[cell], BlockFootprint.Distance(block, CentreOf(cell)));
                 }
             }
         }

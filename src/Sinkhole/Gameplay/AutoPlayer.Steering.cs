@@ -14,6 +14,12 @@ public sealed partial class AutoPlayer
     private const float STUCK_TIME = 3f;
     private const float BLACKLIST_TIME = 8f;
 
+    /// <summary>
+    /// How much farther than the reach of the in-hole volume the hole keeps from a lethal block's
+    /// plan: room for the step in flight and for a block nudged by others on their way in.
+    /// </summary>
+    private const float LETHAL_CLEARANCE = 0.15f;
+
     /// <summary>How near a lethal block the target point is pushed away from it.</summary>
     private const float LETHAL_PUSH_DISTANCE = 2.6f;
 
@@ -70,9 +76,9 @@ public sealed partial class AutoPlayer
 
         var h3 = hole.Transform.Position;
         var h = new Vector2(h3.X, h3.Z);
-        var danger = hole.GetHoleRadius() * 0.7f + 1.0f;
+        var keepOut = hole.GetInHoleRadius() + LETHAL_CLEARANCE;
         Vector2 goal;
-        if (NextWaypoint(env, hole, h, danger, out var waypoint, out var planned) && planned is not null)
+        if (NextWaypoint(env, hole, h, keepOut, out var waypoint, out var planned) && planned is not null)
         {
             if (GiveUpIfStuck(planned, now))
                 return;
@@ -96,7 +102,7 @@ public sealed partial class AutoPlayer
         {
             var turned = Rotate(dir, angle * MathX.Deg2Rad);
             var next = hole.Constrain(new Vector3(h.X + turned.X * step, 0f, h.Y + turned.Y * step));
-            if (IsSafe(env, h, new Vector2(next.X, next.Z), danger))
+            if (IsSafe(env, h, new Vector2(next.X, next.Z), keepOut))
             {
                 MoveFinger(new Vector2(next.X, next.Z) - h);
                 return;
@@ -183,17 +189,19 @@ public sealed partial class AutoPlayer
         return size > 1f ? push / size : push;
     }
 
-    /// <summary>A step is safe when it keeps clear of every lethal block, or at least moves away from one it is already near.</summary>
-    private static bool IsSafe(EnvironmentController env, Vector2 from, Vector2 to, float danger)
+    /// <summary>A step is safe when it keeps <paramref name="keepOut"/> from every lethal block's plan, or at least moves away from one it is already near.</summary>
+    private static bool IsSafe(EnvironmentController env, Vector2 from, Vector2 to, float keepOut)
     {
         foreach (var cube in env.cubes)
         {
             if (cube.GetCubeType() != CubeController.Type.LETHAL || !IsOnPlayground(cube))
                 continue;
-            var l3 = cube.Transform.Position;
-            var l = new Vector2(l3.X, l3.Z);
-            var after = Vector2.Distance(to, l);
-            if (after < danger && after <= Vector2.Distance(from, l))
+            var block = cube.Transform;
+            var l = block.Position;
+            if (Vector2.Distance(to, new Vector2(l.X, l.Z)) > keepOut + BlockFootprint.Radius(block))
+                continue;
+            var after = BlockFootprint.Distance(block, to);
+            if (after < keepOut && after <= BlockFootprint.Distance(block, from))
                 return false;
         }
         return true;

@@ -39,6 +39,7 @@ public sealed partial class HoleController : Component
     private Rigidbody body = null!;
     private CapsuleCollider gravityTrigger = null!;
     private CapsuleCollider holeTrigger = null!;
+    private CapsuleCollider inHoleTrigger = null!;
 
     /// <summary>The hole of the running scene: the object named and tagged "Hole".</summary>
     public static HoleController? FindInScene()
@@ -52,6 +53,9 @@ public sealed partial class HoleController : Component
     public float GetGravityRadius() => gravityTrigger.Radius * gravityTrigger.Transform.LossyScale.X;
 
     public float GetHoleRadius() => holeTrigger.Radius * holeTrigger.Transform.LossyScale.X;
+
+    /// <summary>How near the hole's centre a block may come before it drops through the floor.</summary>
+    public float GetInHoleRadius() => inHoleTrigger.Radius * inHoleTrigger.Transform.LossyScale.X;
 
     /// <summary>Takes the playground's limits, jumps to the start position and sizes the hole for the playground's width.</summary>
     public void SetHoleConstraints(float playgroundRadius, float halfPlaygroundHorizontalSize)
@@ -94,6 +98,7 @@ public sealed partial class HoleController : Component
         body = GetComponent<Rigidbody>()!;
         gravityTrigger = SceneObject.FindChild(CubeController.GRAVITY_TRIGGER_NAME)!.GetComponent<CapsuleCollider>()!;
         holeTrigger = SceneObject.FindChild(CubeController.HOLE_TRIGGER_NAME)!.GetComponent<CapsuleCollider>()!;
+        inHoleTrigger = SceneObject.FindChild(CubeController.IN_HOLE_TRIGGER_NAME)!.GetComponent<CapsuleCollider>()!;
     }
 
     protected override void Start()

@@ -3,6 +3,7 @@ using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
+using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Gameplay;
@@ -176,5 +177,24 @@ public sealed class GameplayTests
         Assert.All(player.results, r => Assert.Equal("Won", r.Result));
         Assert.Equal([1, 2, 3], player.results.Select(r => r.Level));
         Assert.Empty(game.Engine.Errors);
+    }
+
+    /// <summary>
+    /// The challenges leave the hole just enough room between their red blocks and forgive no
+    /// slip: a larger in-hole volume or a moved red block can make one unwinnable.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void TheAutoplayWinsEveryChallenge(int seed)
+    {
+        Utils.SetSeed(seed);
+        using var game = new GameHarness();
+        var sweep = Enumerable.Range(1, ChallengesManager.CHALLENGE_COUNT).Select(n => (LevelManager.LevelType.CHALLENGE, n)).ToList();
+        var player = AutoPlayer.Attach(0, sweep);
+        player.quitWhenDone = false;
+        Assert.True(game.Host.RunUntil(() => player.IsDone, sweep.Count * (AutoPlayer.LEVEL_TIME_LIMIT + 10f)), "the autoplay did not finish the challenges");
+        Assert.Equal(Enumerable.Range(1, sweep.Count), player.results.Select(r => r.Level));
+        Assert.All(player.results, r => Assert.True(r.Result == "Won", r.ToString()));
     }
 }
