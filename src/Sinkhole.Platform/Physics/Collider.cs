@@ -113,6 +113,9 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Fits a shape made by <see cref="CreateShape"/> to the given world scale in place; false if it is of another kind.</summary>
+    internal abstract bool Resize(RigidBodyShape shape, Vector3 scale);
+
     /// <summary>How the primitive is turned inside the object (a capsule along x or z).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
