@@ -37,7 +37,8 @@ internal sealed class PhysicsBody
 
     public uint SyncedVersion { get; set; }
 
-    public bool ShapesDirty { get; set; } = true;
+    /// <summary>Waiting in the world's list for its shapes to be rebuilt.</summary>
+    public bool ShapesDirty { get; set; }
 
     public bool ContactsDirty { get; set; }
 
