@@ -31,6 +31,14 @@ public sealed class BoxCollider : Collider
         return new BoxShape(Scaled(scale).ToJitter());
     }
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not BoxShape box)
+            return false;
+        box.Size = Scaled(scale).ToJitter();
+        return true;
+    }
+
     internal override ColliderWireframe Wireframe() =>
         new(ColliderShapeKind.Box, WorldPose(), Scaled(AbsScale(Transform)), IsTrigger);
 

@@ -65,6 +65,16 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(r, length);
     }
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not CapsuleShape capsule)
+            return false;
+        var (r, length) = Scaled(scale);
+        capsule.Radius = r;
+        capsule.Length = length;
+        return true;
+    }
+
     internal override ColliderWireframe Wireframe()
     {
         var (r, length) = Scaled(AbsScale(Transform));

@@ -22,6 +22,11 @@ public abstract class Collider : Component
     internal RigidBodyShape? shape;
     internal uint syncedVersion;
     internal Dictionary<Collider, int>? triggerPairs;
+    internal bool pendingResolve;
+
+    // Made once per collider, so that switching it on and off allocates nothing; a copy starts
+    // with its template's, which it must not use.
+    private Action<SceneObject>? layerHandler;
 
     public bool IsTrigger
     {
@@ -113,6 +118,9 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Fits a shape made by <see cref="CreateShape"/> to the given world scale in place; false if it is of another kind.</summary>
+    internal abstract bool Resize(RigidBodyShape shape, Vector3 scale);
+
     /// <summary>How the primitive is turned inside the object (a capsule along x or z).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
@@ -134,13 +142,16 @@ public abstract class Collider : Component
         body = null;
         shape = null;
         triggerPairs = null;
-        SceneObject.LayerChanged += OnLayerChanged;
+        pendingResolve = false;
+        if (layerHandler?.Target != this)
+            layerHandler = OnLayerChanged;
+        SceneObject.LayerChanged += layerHandler;
         world.AddCollider(this);
     }
 
     protected sealed override void OnDisable()
     {
-        SceneObject.LayerChanged -= OnLayerChanged;
+        SceneObject.LayerChanged -= layerHandler;
         world?.RemoveCollider(this);
     }
 

@@ -32,6 +32,14 @@ public sealed class SphereCollider : Collider
         return new SphereShape(r);
     }
 
+    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
+    {
+        if (shape is not SphereShape sphere)
+            return false;
+        sphere.Radius = Scaled(scale);
+        return true;
+    }
+
     internal override ColliderWireframe Wireframe() =>
         new(ColliderShapeKind.Sphere, WorldPose(), new Vector3(Scaled(AbsScale(Transform)), 0f, 0f), IsTrigger);
 

@@ -176,6 +176,8 @@ public sealed class ParticleSystem : Component
     {
         if (!LiveSystems.Contains(this))
             LiveSystems.Add(this);
+        // Room for every particle before the first burst, which would otherwise allocate in play.
+        EnsureStorage();
     }
 
     protected override void OnDisable() => LiveSystems.Remove(this);

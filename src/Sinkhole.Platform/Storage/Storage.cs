@@ -45,7 +45,8 @@ public static class Storage
     public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
         var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // Unbuffered: the bytes go to the file in one write, without a buffer made for every save.
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);

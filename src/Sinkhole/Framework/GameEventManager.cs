@@ -10,9 +10,9 @@ namespace Sinkhole.Framework;
 /// </summary>
 /// <remarks>
 /// Payloads are one untyped value: nothing, an int, a float or a string. Raising allocates nothing
-/// in steady play: the int overload hands out shared boxes for small values, and the float overload
-/// reuses one box per event, so a listener must read a float payload during its call and not keep
-/// the boxed object.
+/// in steady play: the int overload hands out shared boxes for small values and, like the float
+/// overload, reuses one box per event for the others (a score), so a listener must read a number
+/// payload during its call and not keep the boxed object.
 /// </remarks>
 public sealed partial class GameEventManager : Component
 {
@@ -26,6 +26,7 @@ public sealed partial class GameEventManager : Component
 
     private List<GameEventListener>[] listenersList = null!;
     private object?[] floatBoxes = null!;
+    private object?[] intBoxes = null!;
     private int[] dispatchDepth = null!;
 
     /// <summary>Adds a listener, unless this owner already listens to the event with an equal callback.</summary>
@@ -89,23 +90,28 @@ public sealed partial class GameEventManager : Component
         }
     }
 
-    public void CallGameEvent(GameEvents gameEvent, int data) => CallGameEvent(gameEvent, Box(data));
+    public void CallGameEvent(GameEvents gameEvent, int data)
+    {
+        if (data is >= SHARED_INT_BOX_MIN and <= SHARED_INT_BOX_MAX)
+        {
+            CallGameEvent(gameEvent, Box(data));
+            return;
+        }
+        CallGameEvent(gameEvent, Reused(intBoxes, gameEvent, data));
+    }
 
-    public void CallGameEvent(GameEvents gameEvent, float data)
+    public void CallGameEvent(GameEvents gameEvent, float data) => CallGameEvent(gameEvent, Reused(floatBoxes, gameEvent, data));
+
+    /// <summary>The event's own box holding <paramref name="data"/>.</summary>
+    private object Reused<T>(object?[] boxes, GameEvents gameEvent, T data) where T : struct
     {
         var index = (int)gameEvent;
-        object box;
+        // A nested raise of the same event must not change the payload the outer dispatch is still handing out.
         if (dispatchDepth[index] > 0)
-        {
-            // A nested raise of the same event must not change the payload the outer dispatch is still handing out.
-            box = data;
-        }
-        else
-        {
-            box = floatBoxes[index] ??= 0f;
-            Unsafe.Unbox<float>(box) = data;
-        }
-        CallGameEvent(gameEvent, box);
+            return data;
+        var box = boxes[index] ??= default(T);
+        Unsafe.Unbox<T>(box) = data;
+        return box;
     }
 
     /// <summary>The boxed int payload; small values share one box for the whole run.</summary>
@@ -124,6 +130,7 @@ public sealed partial class GameEventManager : Component
         for (var i = 0; i < EVENT_COUNT; i++)
             listenersList[i] = [];
         floatBoxes = new object?[EVENT_COUNT];
+        intBoxes = new object?[EVENT_COUNT];
         dispatchDepth = new int[EVENT_COUNT];
     }
 

@@ -36,11 +36,24 @@ public abstract class ObjectPool : Component
         return obj;
     }
 
-    /// <summary>Like <see cref="GetObject(SceneObject)"/>, then moved under <paramref name="parent"/> keeping its local values.</summary>
+    /// <summary>Like <see cref="GetObject(SceneObject)"/>, under <paramref name="parent"/> keeping its local values.</summary>
+    /// <remarks>
+    /// An idle object is moved before it is switched on: under a parent that is still inactive (a
+    /// level being built) it comes alive once, with the parent, instead of being switched on and
+    /// straight off again, which would make and drop its physics body for nothing.
+    /// </remarks>
     public SceneObject? GetObject(SceneObject template, Transform parent)
     {
-        var obj = GetObject(template);
-        obj?.Transform.SetParent(parent, worldPositionStays: false);
+        var obj = FindInPool(template);
+        if (obj is null)
+        {
+            obj = GetObject(template);
+            obj?.Transform.SetParent(parent, worldPositionStays: false);
+            return obj;
+        }
+        obj.Transform.SetParent(parent, worldPositionStays: false);
+        obj.SetActive(true);
+        obj.GetComponent<ReusableObject>()?.OnStart();
         return obj;
     }
 

@@ -92,6 +92,8 @@ public sealed partial class AutoPlayer : Component
         switch (gm.GetState())
         {
             case GameManager.State.READY_TO_PLAY:
+                // Sized before play, so that planning never allocates while the level is played.
+                PrepareGrid(hole);
                 if (hole.startDelayTimer <= 0f)
                     Touch();
                 break;

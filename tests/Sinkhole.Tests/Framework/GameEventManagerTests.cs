@@ -173,7 +173,7 @@ public sealed class GameEventManagerTests : IDisposable
     }
 
     [Fact]
-    public void PayloadsReachListenersUnchanged_EvenWhenAFloatEventIsRaisedInsideItself()
+    public void PayloadsReachListenersUnchanged_EvenWhenANumberEventIsRaisedInsideItself()
     {
         var owner = new PlainOwner("o");
         var seen = new List<object?>();
@@ -185,18 +185,24 @@ public sealed class GameEventManagerTests : IDisposable
         });
         bus.AddGameEventListener(GameEvents.LevelProgressChange, owner, data => seen.Add((float)data!));
         bus.AddGameEventListener(GameEvents.SkinUnlocked, owner, seen.Add);
-        bus.AddGameEventListener(GameEvents.ScoreChanged, owner, seen.Add);
+        bus.AddGameEventListener(GameEvents.ScoreChanged, owner, data =>
+        {
+            seen.Add((int)data!);
+            if ((int)data! == 123456)
+                bus.CallGameEvent(GameEvents.ScoreChanged, 654321);
+        });
+        bus.AddGameEventListener(GameEvents.ScoreChanged, owner, data => seen.Add((int)data!));
 
         bus.CallGameEvent(GameEvents.LevelProgressChange, 0.25f);
         bus.CallGameEvent(GameEvents.SkinUnlocked, "skin_3");
         bus.CallGameEvent(GameEvents.ScoreChanged, 123456);
         bus.CallGameEvent(GameEvents.ScoreChanged, -3);
 
-        Assert.Equal([0.25f, 0.75f, 0.75f, 0.25f, "skin_3", 123456, -3], seen);
+        Assert.Equal([0.25f, 0.75f, 0.75f, 0.25f, "skin_3", 123456, 654321, 654321, 123456, -3, -3], seen);
     }
 
     [Fact]
-    public void RaisingToFiftyListenersAllocatesNothing_ForNoPayloadSmallIntsAndFloats()
+    public void RaisingToFiftyListenersAllocatesNothing_ForNoPayloadIntsAndFloats()
     {
         var count = 0;
         for (var i = 0; i < 50; i++)
@@ -209,6 +215,7 @@ public sealed class GameEventManagerTests : IDisposable
             bus.CallGameEvent(GameEvents.LevelProgressChange);
             bus.CallGameEvent(GameEvents.LevelProgressChange, 100);
             bus.CallGameEvent(GameEvents.LevelProgressChange, 0.5f);
+            bus.CallGameEvent(GameEvents.ScoreChanged, 123456);
         }
         RaiseAll(); // warm up: first use of each shared box
 

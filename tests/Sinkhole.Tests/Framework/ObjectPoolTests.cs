@@ -113,6 +113,37 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Equal(["OnStart", "OnRecycle", "OnStart"], again.GetComponent<Piece>()!.calls);
     }
 
+    /// <summary>Counts how often its object comes alive.</summary>
+    private sealed class EnableCounter : Component
+    {
+        public int enables;
+
+        protected override void OnEnable() => enables++;
+    }
+
+    [Fact]
+    public void AnIdleObjectHandedOutUnderAnInactiveParentComesAliveOnceWithTheParent()
+    {
+        var pool = MakePool();
+        var cube = Template("Cube");
+        cube.AddComponent<EnableCounter>();
+        pool.Recycle(pool.GetObject(cube)!);
+        var counter = pool.Transform.GetChild(pool.Transform.ChildCount - 1).SceneObject.GetComponent<EnableCounter>()!;
+        var enablesBefore = counter.enables;
+        var root = new SceneObject("Root");
+        root.SetActive(false);
+
+        var obj = pool.GetObject(cube, root.Transform)!;
+
+        Assert.Same(counter.SceneObject, obj);
+        Assert.True(obj.ActiveSelf);
+        Assert.False(obj.ActiveInHierarchy);
+        Assert.Equal(enablesBefore, counter.enables);
+        root.SetActive(true);
+        Assert.Equal(enablesBefore + 1, counter.enables);
+        Assert.Equal(["OnStart", "OnRecycle", "OnStart"], obj.GetComponent<Piece>()!.calls);
+    }
+
     [Fact]
     public void NewObjectsStartAtTheOriginUnrotated()
     {

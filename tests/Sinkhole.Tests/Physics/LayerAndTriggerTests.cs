@@ -53,6 +53,27 @@ public sealed class LayerAndTriggerTests : IDisposable
     }
 
     [Fact]
+    public void ACopySwitchedOffAndOnHearsItsOwnLayerChanges_NotItsTemplates()
+    {
+        Sinkhole.Platform.Physics.IgnoreLayerCollision(FloorLayer, PassThrough);
+        PhysicsTestScene.Floor(FloorLayer);
+        var template = PhysicsTestScene.Box("Template", new Vector3(-3f, 0.5f, 0f), Solid);
+        var copy = SceneObject.Instantiate(template.SceneObject, new Vector3(3f, 0.5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        scene.Steps(5);
+        copy.SceneObject.SetActive(false);
+        scene.Steps(1);
+        copy.SceneObject.SetActive(true);
+        scene.Steps(30);
+        Assert.InRange(copy.Position.Y, 0.45f, 0.51f);
+
+        copy.SceneObject.Layer = PassThrough;
+        scene.Steps(60);
+
+        Assert.True(copy.Position.Y < -2f, $"the copy stayed at {copy.Position.Y}");
+        Assert.InRange(template.Position.Y, 0.45f, 0.51f);
+    }
+
+    [Fact]
     public void ALayerChangedInATriggerCallbackTakesEffectInTheNextStep()
     {
         Sinkhole.Platform.Physics.IgnoreLayerCollision(FloorLayer, PassThrough);

@@ -37,7 +37,8 @@ internal sealed class PhysicsBody
 
     public uint SyncedVersion { get; set; }
 
-    public bool ShapesDirty { get; set; } = true;
+    /// <summary>Waiting in the world's list for its shapes to be rebuilt.</summary>
+    public bool ShapesDirty { get; set; }
 
     public bool ContactsDirty { get; set; }
 
@@ -84,9 +85,7 @@ internal sealed class PhysicsBody
     public void PlaceFromTransform()
     {
         var rot = Transform.Rotation;
-        var pos = Transform.Position + Vector3.Transform(Com, rot);
-        Body.Position = pos.ToJitter();
-        Body.Orientation = rot.ToJitter();
+        SetPose(Transform.Position + Vector3.Transform(Com, rot), rot);
         KeepStaticAsleep();
         CurrentPosition = PreviousPosition = Transform.Position;
         CurrentRotation = PreviousRotation = rot;
@@ -139,13 +138,15 @@ internal sealed class PhysicsBody
         return false;
     }
 
-    /// <summary>Makes the Jitter2 shapes again from the colliders, the centre of mass and the mass with them.</summary>
+    /// <summary>
+    /// Brings the Jitter2 shapes in line with the colliders, the centre of mass and the mass with
+    /// them. Shapes are resized and moved in place where they can be, since a block that wakes or
+    /// a body whose child moves would otherwise make new shapes (and garbage) in play.
+    /// </summary>
     public void RebuildShapes()
     {
         ShapesDirty = false;
-        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        for (var i = 0; i < Colliders.Count; i++)
-            Colliders[i].shape = null;
+        DetachOrphanedShapes();
 
         var rot = Transform.Rotation;
         var inverse = Quaternion.Conjugate(rot);
@@ -177,14 +178,16 @@ internal sealed class PhysicsBody
             var scale = Collider.AbsScale(c.Transform);
             var offset = RelativeCentre(c, origin, inverse) - Com;
             var turn = Quaternion.Normalize(inverse * c.Transform.Rotation * c.AxisRotation);
-            RigidBodyShape shape;
-            if (offset.LengthSquared() < 1e-12f && IsIdentity(turn))
-                shape = c.CreateShape(scale);
-            else
-                shape = new TransformedShape(c.CreateShape(scale), offset.ToJitter(), turn.ToJitterMatrix());
-            c.shape = shape;
+            var placed = offset.LengthSquared() >= 1e-12f || !IsIdentity(turn);
+            if (!Reshape(c, scale, placed, offset, turn))
+            {
+                if (c.shape is { } old && old.RigidBody == Body)
+                    Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+                var shape = c.CreateShape(scale);
+                c.shape = placed ? new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix()) : shape;
+                shapeBuffer.Add(c.shape);
+            }
             c.body = this;
-            shapeBuffer.Add(shape);
             if (!c.IsTrigger)
             {
                 friction = Math.Max(friction, c.Friction);
@@ -192,11 +195,11 @@ internal sealed class PhysicsBody
             }
         }
 
-        var position = origin + Vector3.Transform(Com, rot);
-        Body.Position = position.ToJitter();
-        Body.Orientation = rot.ToJitter();
-        if (shapeBuffer.Count > 0)
-            Body.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        // Setting the pose puts the kept shapes back into the broad phase with their new bounds.
+        SetPose(origin + Vector3.Transform(Com, rot), rot);
+        for (var i = 0; i < shapeBuffer.Count; i++)
+            Body.AddShape(shapeBuffer[i], MassInertiaUpdateMode.Preserve);
+        shapeBuffer.Clear();
         UpdateFilterLayer();
         Body.Friction = friction;
         Body.Restitution = restitution;
@@ -205,6 +208,44 @@ internal sealed class PhysicsBody
         CurrentRotation = PreviousRotation = rot;
         RecordVersions();
         ApplyMass();
+    }
+
+    /// <summary>Fits the collider's shape on this body to the new scale and placement; false when it must be made anew.</summary>
+    private bool Reshape(Collider c, Vector3 scale, bool placed, Vector3 offset, Quaternion turn)
+    {
+        var shape = c.shape;
+        if (shape is null || shape.RigidBody != Body)
+            return false;
+        if (shape is not TransformedShape transformed)
+            return !placed && c.Resize(shape, scale);
+        if (!placed || !c.Resize(transformed.OriginalShape, scale))
+            return false;
+        transformed.Translation = offset.ToJitter();
+        transformed.Transformation = turn.ToJitterMatrix();
+        return true;
+    }
+
+    /// <summary>Takes off the shapes of colliders that left this body (disabled, or taken over by another body).</summary>
+    private void DetachOrphanedShapes()
+    {
+        var shapes = Body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--)
+        {
+            if (ColliderOf(shapes[i]) is null)
+                Body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+    }
+
+    /// <summary>
+    /// Each pose setter makes Jitter2 put the body's shapes back into the broad phase; an unchanged
+    /// orientation is left alone so that a teleport costs that once.
+    /// </summary>
+    private void SetPose(Vector3 position, Quaternion rotation)
+    {
+        var orientation = rotation.ToJitter();
+        if (Body.Orientation != orientation)
+            Body.Orientation = orientation;
+        Body.Position = position.ToJitter();
     }
 
     /// <summary>Sets mass and inertia from the solid shapes (and the density, when the mass follows it).</summary>

@@ -143,13 +143,16 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             for (var j = 0; j < colliderBuffer.Count; j++)
             {
                 var c = colliderBuffer[j];
-                if (c.IsActiveAndEnabled && c.world == this && !pendingColliders.Contains(c))
+                if (c.IsActiveAndEnabled && c.world == this && !c.pendingResolve)
                     Resolve(c);
             }
         }
         pendingScans.Clear();
         for (var i = 0; i < pendingColliders.Count; i++)
+        {
+            pendingColliders[i].pendingResolve = false;
             Resolve(pendingColliders[i]);
+        }
         pendingColliders.Clear();
         colliderBuffer.Clear();
         for (var i = 0; i < dirtyBodies.Count; i++)
@@ -223,22 +226,21 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             var c = pb.Colliders[i];
             c.shape = null;
             c.body = null;
-            if (!pendingColliders.Contains(c))
-                pendingColliders.Add(c);
+            QueueResolve(c);
         }
         pb.Colliders.Clear();
         RemoveBody(pb);
     }
 
-    public void AddCollider(Collider c)
-    {
-        if (!pendingColliders.Contains(c))
-            pendingColliders.Add(c);
-    }
+    public void AddCollider(Collider c) => QueueResolve(c);
 
     public void RemoveCollider(Collider c)
     {
-        pendingColliders.Remove(c);
+        if (c.pendingResolve)
+        {
+            c.pendingResolve = false;
+            pendingColliders.Remove(c);
+        }
         ForgetTriggerPairs(c);
         var pb = c.body;
         c.shape = null;
@@ -390,9 +392,17 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         return null;
     }
 
+    private void QueueResolve(Collider c)
+    {
+        if (c.pendingResolve)
+            return;
+        c.pendingResolve = true;
+        pendingColliders.Add(c);
+    }
+
     private void MarkDirty(PhysicsBody pb)
     {
-        if (pb.ShapesDirty && dirtyBodies.Contains(pb))
+        if (pb.ShapesDirty)
             return;
         pb.ShapesDirty = true;
         dirtyBodies.Add(pb);
