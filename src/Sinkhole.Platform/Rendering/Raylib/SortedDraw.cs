@@ -5,10 +5,9 @@ namespace Sinkhole.Platform;
 /// <summary>One see-through mesh to draw, with its squared distance from the eye.</summary>
 internal readonly record struct SortedDraw(float DistanceSquared, Mesh Mesh, Material Material, Matrix4x4 Transform)
 {
-    public static readonly IComparer<SortedDraw> FarthestFirst = new FarthestFirstComparer();
-
-    private sealed class FarthestFirstComparer : IComparer<SortedDraw>
-    {
-        public int Compare(SortedDraw x, SortedDraw y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
-    }
+    /// <summary>
+    /// A comparison rather than a comparer: sorting a list with a comparer wraps it in a new
+    /// delegate on every call, and this sort runs every frame.
+    /// </summary>
+    public static readonly Comparison<SortedDraw> FarthestFirst = static (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
 }
