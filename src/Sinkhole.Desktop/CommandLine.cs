@@ -18,7 +18,7 @@ internal static class CommandLine
           --headless                  run without a window (fixed 1/60 s frames, 720x1280 screen)
           --frames N                  stop after N frames
           --seconds S                 stop after S seconds
-          --seed N                    seed the game's random generator (repeatable runs)
+          --seed N                    seed the game's random generator (gem and key draws)
           --events                    print every game event but Tick: frame, event, payload
           --screenshot-at SECONDS:FILE
                                       save a PNG of the window at that time since start (repeatable)

@@ -11,7 +11,7 @@ public static partial class Utils
     /// <summary>The shared generator, seeded from the millisecond tick count so runs differ unless reseeded.</summary>
     public static SubtractiveRandom R { get; private set; } = new(Environment.TickCount);
 
-    /// <summary>Reseeds the shared generator, for repeatable runs.</summary>
+    /// <summary>Reseeds the shared generator, so that its draws repeat from run to run.</summary>
     public static void SetSeed(int seed) => R = new SubtractiveRandom(seed);
 
     /// <summary>A float in [min, max).</summary>
