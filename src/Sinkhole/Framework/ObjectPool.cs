@@ -13,11 +13,23 @@ public abstract class ObjectPool : Component
     private Dictionary<SceneObject, Queue<SceneObject>> pool = null!;
 
     /// <summary>Hands out an idle object of the template, or a new one; null when the template is not poolable.</summary>
-    public SceneObject? GetObject(SceneObject template)
+    public SceneObject? GetObject(SceneObject template) => Take(template, null);
+
+    /// <summary>Like <see cref="GetObject(SceneObject)"/>, under <paramref name="parent"/> keeping its local values.</summary>
+    public SceneObject? GetObject(SceneObject template, Transform parent) => Take(template, parent);
+
+    /// <remarks>
+    /// An idle object is moved before it is switched on: under a parent that is still inactive (a
+    /// level being built) it comes alive once, with the parent, instead of being switched on and
+    /// straight off again, which would make and drop its physics body for nothing.
+    /// </remarks>
+    private SceneObject? Take(SceneObject template, Transform? parent)
     {
         var obj = FindInPool(template);
         if (obj is not null)
         {
+            if (parent is not null)
+                obj.Transform.SetParent(parent, worldPositionStays: false);
             obj.SetActive(true);
             obj.GetComponent<ReusableObject>()?.OnStart();
             return obj;
@@ -33,27 +45,8 @@ public abstract class ObjectPool : Component
         }
         reusable.SetTemplate(template);
         reusable.OnStart();
-        return obj;
-    }
-
-    /// <summary>Like <see cref="GetObject(SceneObject)"/>, under <paramref name="parent"/> keeping its local values.</summary>
-    /// <remarks>
-    /// An idle object is moved before it is switched on: under a parent that is still inactive (a
-    /// level being built) it comes alive once, with the parent, instead of being switched on and
-    /// straight off again, which would make and drop its physics body for nothing.
-    /// </remarks>
-    public SceneObject? GetObject(SceneObject template, Transform parent)
-    {
-        var obj = FindInPool(template);
-        if (obj is null)
-        {
-            obj = GetObject(template);
-            obj?.Transform.SetParent(parent, worldPositionStays: false);
-            return obj;
-        }
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        obj.SetActive(true);
-        obj.GetComponent<ReusableObject>()?.OnStart();
+        if (parent is not null)
+            obj.Transform.SetParent(parent, worldPositionStays: false);
         return obj;
     }
 

@@ -25,9 +25,10 @@ public static class GameScene
     // The hole's volumes, relative to the hole: blocks touching the hole volume wake, blocks in the
     // gravity volume are pulled, and blocks touching the in-hole volume drop through the floor.
     // Blocks within two units of the centre are no longer pulled sideways, so a unit block must
-    // reach the in-hole volume there (or, on a small hole, as soon as its centre is over the
-    // opening), or it would rest on the floor's collider above the well. The hardest case is a
-    // hole scaled by 0.8: 1.9 × 0.8 + 0.5 ≥ 2.
+    // reach the in-hole volume there (or, on a small hole, once its centre is over the opening),
+    // or it would rest on the floor's collider above the well. A unit block reaches it from
+    // 1.75 × scale + 0.5 away; the worst hole, scaled by 0.8, leaves a band a tenth of a unit
+    // wide (1.9 to 2, right at its rim of 2.5 × 0.8) where a block can still stand.
     public const float GravityTriggerRadius = 4.0f;
     public const float HoleTriggerRadius = 2.4f;
     public const float InHoleTriggerRadius = 1.75f;

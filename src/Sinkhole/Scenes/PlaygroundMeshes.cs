@@ -33,7 +33,7 @@ public static class PlaygroundMeshes
             angles.Add(AngleOf(corner.X, corner.Y));
         angles.Sort();
         return Band("Surround", angles, Vector2.Zero,
-            d => MathF.Abs(d.X) > sideLimit ? sideLimit / MathF.Abs(d.X) : 1f,
+            d => MathF.Min(1f, sideLimit / MathF.Abs(d.X)),
             d => DistanceToRectangle(Vector2.Zero, d, extent, extent));
     }
 
