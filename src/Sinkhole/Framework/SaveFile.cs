@@ -122,7 +122,7 @@ public sealed partial class SaveFile
             read(save);
             var unread = save.GetUnreadByteCount();
             if (unread > 0)
-                throw new InvalidDataException($"{unread} bytes are left after its last value");
+                throw new InvalidDataException($"{unread} {(unread == 1 ? "byte is" : "bytes are")} left after its last value");
             return LoadResult.LOADED;
         }
         catch (EndOfStreamException)
