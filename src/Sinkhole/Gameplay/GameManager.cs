@@ -160,8 +160,9 @@ public sealed partial class GameManager : Component
         ReportBufferedGems();
         progress = bestProgress = 1f;
         GameEventManager.instance?.CallGameEvent(GameEvents.LevelProgressChange, 1f);
-        LevelManager.instance?.LevelWon();
+        // The level is over before anything is saved: a save that fails must not leave it running.
         state = State.WON;
+        LevelManager.instance?.LevelWon();
         AudioManager.Sfx?.PlayWinSound();
         AudioManager.Sfx?.PlayConfettiBurstSound();
     }
@@ -170,8 +171,8 @@ public sealed partial class GameManager : Component
     {
         KillTimeTween();
         ReportBufferedGems();
-        LevelManager.instance?.LevelFailed((int)(progress * 100f));
         state = State.FAILED;
+        LevelManager.instance?.LevelFailed((int)(progress * 100f));
         timeTween = Tweens.TimeScaleTo(FAIL_TIME_SCALE, FAIL_SLOW_DOWN_DURATION)
             .WithEase(Easing.Linear).WithUnscaledTime()
             .OnUpdate(CheckTimeScale).OnComplete(CheckTimeScale);

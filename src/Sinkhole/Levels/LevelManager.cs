@@ -15,6 +15,9 @@ public sealed partial class LevelManager : Component
     public const string SAVE_FILE_NAME = "progress.bin";
     public const int SAVE_FILE_VERSION = 0;
 
+    /// <summary>The highest common or bonus level number: a win there keeps it, so no number ever wraps round.</summary>
+    public const int MAX_LEVEL_NUMBER = 1_000_000;
+
     public static LevelManager? instance;
 
     // The level set, from the configuration when the manager initialises.
@@ -40,6 +43,7 @@ public sealed partial class LevelManager : Component
     internal bool chestRoomJustClosed;
     internal bool hasFailedLastLevel;
 
+    private SaveFile saveFile = null!;
     private Level[] levels = [];
     private int[]? shuffledLevelNumbers;
 
@@ -88,13 +92,13 @@ public sealed partial class LevelManager : Component
         {
             isBonusActivated = false;
             commonLevelsPlayedInSequence = 0;
-            bonusLevelNumber++;
+            bonusLevelNumber = Math.Min(bonusLevelNumber + 1, MAX_LEVEL_NUMBER);
             currentLevelPerBonusCount = Utils.Random(levelPerBonusCount);
         }
         else
         {
             currentLevelMaxProgressPercent = 0;
-            commonLevelNumber++;
+            commonLevelNumber = Math.Min(commonLevelNumber + 1, MAX_LEVEL_NUMBER);
             commonLevelsPlayedInSequence++;
         }
         Save();
@@ -115,6 +119,7 @@ public sealed partial class LevelManager : Component
 
     protected override void Awake()
     {
+        saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION);
         decompressor = new LevelDecompressor();
         loadedLevel = new LevelBlueprint();
     }
@@ -139,33 +144,21 @@ public sealed partial class LevelManager : Component
         LoadCurrentLevel();
     }
 
-    private void Load()
+    private void Load() => saveFile.Load(Read, InitFirstTime);
+
+    private void Read(GameSave save)
     {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            InitFirstTime();
-            return;
-        }
-        // A damaged file stops the reading half-way; what it did not give keeps the first-run value.
-        SetFirstRunValues();
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        commonLevelNumber = save.ReadInt();
-        currentLevelMaxProgressPercent = save.ReadInt();
-        bonusLevelNumber = save.ReadInt();
+        commonLevelNumber = SaveFile.InRange(save.ReadInt(), 1, MAX_LEVEL_NUMBER, nameof(commonLevelNumber));
+        currentLevelMaxProgressPercent = SaveFile.InRange(save.ReadInt(), 0, 100, nameof(currentLevelMaxProgressPercent));
+        bonusLevelNumber = SaveFile.InRange(save.ReadInt(), 1, MAX_LEVEL_NUMBER, nameof(bonusLevelNumber));
     }
 
     private void InitFirstTime()
     {
-        SetFirstRunValues();
-        Save();
-    }
-
-    private void SetFirstRunValues()
-    {
         commonLevelNumber = 1;
         currentLevelMaxProgressPercent = 0;
         bonusLevelNumber = 1;
+        Save();
     }
 
     private void Save()
@@ -174,6 +167,6 @@ public sealed partial class LevelManager : Component
         save.WriteInt(commonLevelNumber);
         save.WriteInt(currentLevelMaxProgressPercent);
         save.WriteInt(bonusLevelNumber);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

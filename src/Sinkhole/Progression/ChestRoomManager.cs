@@ -24,6 +24,7 @@ public sealed class ChestRoomManager : Component
     /// <summary>The tuning of the scene object; the shipped file is read when none is set.</summary>
     public ChestRoomConfig? config;
 
+    private SaveFile saveFile = null!;
     private float[]? keyProbabilities;
     private int startProbabilityIndex;
     private int sessionsAfterLastKey;
@@ -48,13 +49,15 @@ public sealed class ChestRoomManager : Component
     /// </summary>
     public void Init()
     {
-        Load();
+        saveFile.Load(Read, InitFirstTime);
         config ??= ChestRoomConfig.Load();
         keyProbabilities = config.keyProbabilities;
         startProbabilityIndex = config.startProbabilityIndex;
         sessionsAfterLastKey = startProbabilityIndex;
         UpdateKeyAvailable();
     }
+
+    protected override void Awake() => saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION) { IgnoresVersion = true };
 
     protected override void Start()
     {
@@ -136,24 +139,18 @@ public sealed class ChestRoomManager : Component
         GameEventManager.instance?.CallGameEvent(GameEvents.KeyCountChanged, keyCount);
 
     /// <summary>The version is not looked at: every version so far holds the one count.</summary>
-    private void Load()
+    private void Read(GameSave save) => keyCount = SaveFile.InRange(save.ReadInt(), 0, MAX_KEY_COUNT, nameof(keyCount));
+
+    private void InitFirstTime()
     {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            keyCount = 0;
-            Save();
-            return;
-        }
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        // A count outside 0..3 (a damaged file) would stop keys from being added or the chest from opening.
-        keyCount = Math.Clamp(save.ReadInt(), 0, MAX_KEY_COUNT);
+        keyCount = 0;
+        Save();
     }
 
     private void Save()
     {
         var save = new GameSave(GameSave.Type.WRITE);
         save.WriteInt(keyCount);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

@@ -21,12 +21,15 @@ public sealed class GemManager : Component
 
     public static GemManager? instance;
 
+    private SaveFile saveFile = null!;
     private int gemCount;
     private int currentLevelGemsCollected;
 
     public int GetGemCount() => gemCount;
 
-    public void Init() => Load();
+    public void Init() => saveFile.Load(Read, InitFirstTime);
+
+    protected override void Awake() => saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION);
 
     protected override void Start()
     {
@@ -86,17 +89,7 @@ public sealed class GemManager : Component
     /// <summary>A balance that wrapped round to a negative number would be a lost fortune; it stops at the top instead.</summary>
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
-    private void Load()
-    {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            InitFirstTime();
-            return;
-        }
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        gemCount = save.ReadInt();
-    }
+    private void Read(GameSave save) => gemCount = SaveFile.InRange(save.ReadInt(), 0, int.MaxValue, nameof(gemCount));
 
     private void InitFirstTime()
     {
@@ -108,6 +101,6 @@ public sealed class GemManager : Component
     {
         var save = new GameSave(GameSave.Type.WRITE);
         save.WriteInt(gemCount);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

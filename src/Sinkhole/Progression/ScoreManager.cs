@@ -28,6 +28,7 @@ public sealed class ScoreManager : Component
 
     public static ScoreManager? instance;
 
+    private SaveFile saveFile = null!;
     private int score;
     private int highscore;
     private int scoreBeforeFail;
@@ -66,7 +67,9 @@ public sealed class ScoreManager : Component
         return FloorDiv(last, interval) - FloorDiv(rangeStart - 1, interval);
     }
 
-    public void Init() => Load();
+    public void Init() => saveFile.Load(Read, InitFirstTime);
+
+    protected override void Awake() => saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION);
 
     protected override void Start()
     {
@@ -131,17 +134,10 @@ public sealed class ScoreManager : Component
 
     private static int FloorDiv(int a, int b) => (int)Math.Floor((double)a / b);
 
-    private void Load()
+    private void Read(GameSave save)
     {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            InitFirstTime();
-            return;
-        }
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        score = save.ReadInt();
-        highscore = save.ReadInt();
+        score = SaveFile.InRange(save.ReadInt(), 0, int.MaxValue, nameof(score));
+        highscore = SaveFile.InRange(save.ReadInt(), 0, int.MaxValue, nameof(highscore));
     }
 
     private void InitFirstTime()
@@ -156,6 +152,6 @@ public sealed class ScoreManager : Component
         var save = new GameSave(GameSave.Type.WRITE);
         save.WriteInt(score);
         save.WriteInt(highscore);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

@@ -179,6 +179,42 @@ public sealed class GameplayTests
         Assert.Empty(game.Engine.Errors);
     }
 
+    private static readonly string[] SaveFileNames = ["progress.bin", "gems.bin", "score.bin", "chestroom.bin", "challenges.bin"];
+
+    public static TheoryData<string, Action<string>> UnwritableSaves() => new()
+    {
+        { "a folder in place of progress.bin", data => Directory.CreateDirectory(Path.Combine(data, "Saves", LevelManager.SAVE_FILE_NAME)) },
+        // Every write fails, as on a full disk: a folder sits where each file's temporary copy goes.
+        { "no save can be written", data =>
+            {
+                foreach (var name in SaveFileNames)
+                    Directory.CreateDirectory(Path.Combine(data, "Saves", name + ".sinkhole.tmp"));
+            }
+        },
+    };
+
+    /// <summary>The level ends before anything is saved, so a save that fails cannot keep it running.</summary>
+    [Theory]
+    [MemberData(nameof(UnwritableSaves))]
+    public void WhenSavesCannotBeWrittenEachLevelIsWonOnce_AndPlayGoesOn(string what, Action<string> prepare)
+    {
+        using var game = new GameHarness(prepare);
+        var wins = new List<int>();
+        GameEventManager.instance!.AddGameEventListener(GameEvents.Won, game, d => wins.Add((int)d!));
+        var player = AutoPlayer.Attach(2);
+        player.quitWhenDone = false;
+
+        Assert.True(game.Host.RunUntil(() => player.IsDone, 90), $"{what}: the autoplay did not finish two levels");
+
+        Assert.Equal(["Won", "Won"], player.results.Select(r => r.Result));
+        Assert.Equal([1, 2], wins);
+        Assert.Equal(3, LevelManager.instance!.GetLevelNumber());
+        var errors = game.Engine.Errors.ToList();
+        Assert.NotEmpty(errors);
+        Assert.Equal(errors.Distinct(), errors);
+        Assert.All(errors, e => Assert.DoesNotContain('\n', e));
+    }
+
     /// <summary>
     /// The challenges leave the hole just enough room between their red blocks and forgive no
     /// slip: a larger in-hole volume or a moved red block can make one unwinnable.

@@ -10,11 +10,12 @@ namespace Sinkhole.Tests.Levels;
 /// <summary>
 /// The start-up managers the level sequence needs (event bus, loading queue, level pool, challenges,
 /// levels), booted headlessly over a data directory with the loading queue run, and the few moves
-/// the rest of the game makes on them: restart, build, win, fail.
+/// the rest of the game makes on them: restart, build, win, fail. With <paramref name="everySaveFile"/>
+/// the wallet, the score and the keys come too, so that every save file of the game is in use.
 /// </summary>
-internal sealed class LevelGame : IDisposable
+public sealed class LevelGame : IDisposable
 {
-    public LevelGame(string dataDirectory)
+    public LevelGame(string dataDirectory, bool everySaveFile = false)
     {
         Engine = new EngineFixture();
         Storage.Initialize(dataDirectory);
@@ -28,6 +29,12 @@ internal sealed class LevelGame : IDisposable
         Pool.keyTemplate = Template("Key");
         Challenges = new SceneObject("Challenges").AddComponent<ChallengesManager>();
         Levels = new SceneObject("Levels").AddComponent<LevelManager>();
+        if (everySaveFile)
+        {
+            Gems = new SceneObject("GemManager").AddComponent<GemManager>();
+            Score = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
+            Keys = new SceneObject("ChestRoomManager").AddComponent<ChestRoomManager>();
+        }
         Playground = new SceneObject("Playground");
         Engine.Host.Frame(); // first frames: singletons, loading steps, listeners
         Resources.ProcessLoadingQueue();
@@ -45,6 +52,12 @@ internal sealed class LevelGame : IDisposable
     public ChallengesManager Challenges { get; }
 
     public LevelManager Levels { get; }
+
+    public GemManager? Gems { get; }
+
+    public ScoreManager? Score { get; }
+
+    public ChestRoomManager? Keys { get; }
 
     public SceneObject Playground { get; }
 

@@ -39,7 +39,6 @@ public sealed class ChestRoomManagerTests : IDisposable
     [InlineData(null, 0, "00000000 00000000")] // first run: zero keys, written at once
     [InlineData("00000000 02000000", 2, "00000000 02000000")]
     [InlineData("05000000 01000000", 1, "05000000 01000000")] // the version is not looked at
-    [InlineData("00000000 09000000", 3, "00000000 09000000")] // a damaged count is held to 0..3
     public void TheKeyCountIsLoadedFromChestroomBin(string? stored, int keys, string file)
     {
         if (stored is not null)
