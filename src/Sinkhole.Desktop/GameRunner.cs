@@ -11,6 +11,9 @@ internal static class GameRunner
 {
     public static int Run(CommandLineOptions options)
     {
+        // Before anything is written: without a display the run ends here.
+        if (!options.Headless && DisplayProbe.Problem() is { } problem)
+            return NoWindow(problem);
         Storage.Initialize(DataDirectory.Resolve(options.DataDirectory));
         PreferenceStore.Load();
         if (options.Language is { } language)
@@ -43,8 +46,7 @@ internal static class GameRunner
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{e.Message} Use --headless to run without a window.");
-            return 1;
+            return NoWindow(e.Message);
         }
         using (host)
         {
@@ -62,6 +64,12 @@ internal static class GameRunner
             Report(stats);
         }
         return 0;
+    }
+
+    private static int NoWindow(string problem)
+    {
+        Console.Error.WriteLine($"cannot open a window ({problem}); use --headless to run without one");
+        return 1;
     }
 
     private static bool ShouldStop(CommandLineOptions options, Runtime runtime) =>

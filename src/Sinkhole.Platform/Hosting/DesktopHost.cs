@@ -27,9 +27,12 @@ public sealed class DesktopHost : IInputSource, IDisposable
     private bool hadFocus;
     private bool disposed;
 
+    /// <exception cref="InvalidOperationException">No window can be opened here; the message says why in a few words.</exception>
     public DesktopHost(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
+        if (DisplayProbe.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing)
@@ -49,7 +52,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
             Environment.CurrentDirectory = workingDirectory;
         }
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            throw new InvalidOperationException("the window system could not make one");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         hadFocus = Raylib.IsWindowFocused();

@@ -127,10 +127,13 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         DeliverTriggerEvents();
     }
 
+    /// <summary>Something was enabled or changed since the last step and waits to be built.</summary>
+    public bool HasPendingWork => pendingScans.Count > 0 || pendingColliders.Count > 0 || dirtyBodies.Count > 0;
+
     /// <summary>Builds what was enabled or changed since the last step (also before queries).</summary>
     public void Flush()
     {
-        if (pendingScans.Count == 0 && pendingColliders.Count == 0 && dirtyBodies.Count == 0)
+        if (!HasPendingWork)
             return;
         // A body that was enabled takes over the colliders below it from outer bodies or scenery.
         for (var i = 0; i < pendingScans.Count; i++)

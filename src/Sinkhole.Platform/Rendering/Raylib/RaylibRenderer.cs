@@ -390,12 +390,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 {
                     try
                     {
-                        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-                        if (!string.IsNullOrEmpty(directory))
-                            Directory.CreateDirectory(directory);
-                        Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
-                        ok = true;
-                        Log.Info($"Screenshot saved to \"{path}\".");
+                        // The rename replaces whatever the path names by now, so only a regular file or nothing may be there.
+                        if (FileTarget.Problem(path) is { } problem)
+                        {
+                            Log.Error($"Screenshot \"{path}\" was not written: {problem}.");
+                        }
+                        else
+                        {
+                            Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
+                            ok = true;
+                            Log.Info($"Screenshot saved to \"{path}\".");
+                        }
                     }
                     finally
                     {
