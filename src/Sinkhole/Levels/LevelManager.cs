@@ -53,11 +53,16 @@ public sealed partial class LevelManager : Component
     /// <summary>Best progress in percent reached in failed attempts at the current common level.</summary>
     public int GetCurrentLevelMaxProgressPercent() => currentLevelMaxProgressPercent;
 
-    /// <summary>The loading step: reads the level set's configuration, then sets up.</summary>
-    public void Init() => Init(LevelSetConfig.Load());
+    /// <summary>The loading step: reads the player's progress and the level set's configuration, then sets up.</summary>
+    public void Init() => Init(null);
 
-    internal void Init(LevelSetConfig levelSet)
+    /// <param name="levelSet">The level set to use instead of the configured one.</param>
+    internal void Init(LevelSetConfig? levelSet)
     {
+        // Progress first: whatever is wrong with the level set, the player's level has been read
+        // and cannot be saved over with a first-run value.
+        Load();
+        levelSet ??= LevelSetConfig.Load();
         commonLevelCount = levelSet.commonLevelCount;
         bonusLevelCount = levelSet.bonusLevelCount;
         levelPerBonusCount = new Utils.Domain<int>(levelSet.levelPerBonusMin, levelSet.levelPerBonusMax);
@@ -72,8 +77,6 @@ public sealed partial class LevelManager : Component
         commonLevelsPlayedInSequence = 0;
         loadedLevelNumber = loadedRetargetedLevelNumber = -1;
         hasFailedLastLevel = false;
-
-        Load();
         LoadCurrentLevel();
     }
 
