@@ -53,16 +53,15 @@ public sealed partial class LevelManager : Component
     /// <summary>Best progress in percent reached in failed attempts at the current common level.</summary>
     public int GetCurrentLevelMaxProgressPercent() => currentLevelMaxProgressPercent;
 
-    /// <summary>The loading step: reads the player's progress and the level set's configuration, then sets up.</summary>
-    public void Init() => Init(null);
+    /// <summary>
+    /// The loading step: reads the level set's configuration, then sets up. The configuration
+    /// cannot fail (a damaged file gives the values the game ships with), so the player's progress
+    /// is always read before anything is saved.
+    /// </summary>
+    public void Init() => Init(LevelSetConfig.Load());
 
-    /// <param name="levelSet">The level set to use instead of the configured one.</param>
-    internal void Init(LevelSetConfig? levelSet)
+    internal void Init(LevelSetConfig levelSet)
     {
-        // Progress first: whatever is wrong with the level set, the player's level has been read
-        // and cannot be saved over with a first-run value.
-        Load();
-        levelSet ??= LevelSetConfig.Load();
         commonLevelCount = levelSet.commonLevelCount;
         bonusLevelCount = levelSet.bonusLevelCount;
         levelPerBonusCount = new Utils.Domain<int>(levelSet.levelPerBonusMin, levelSet.levelPerBonusMax);
@@ -77,6 +76,8 @@ public sealed partial class LevelManager : Component
         commonLevelsPlayedInSequence = 0;
         loadedLevelNumber = loadedRetargetedLevelNumber = -1;
         hasFailedLastLevel = false;
+
+        Load();
         LoadCurrentLevel();
     }
 
