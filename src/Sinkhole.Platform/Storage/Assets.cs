@@ -21,6 +21,17 @@ public static class Assets
 
     public static string ReadAllText(string relativePath) => File.ReadAllText(Resolve(relativePath));
 
+    /// <summary>
+    /// Reads a resource that can be no larger than <paramref name="maxLength"/> bytes; a larger one
+    /// (a damaged install) is refused with <see cref="InvalidDataException"/> before anything is read.
+    /// </summary>
+    public static byte[] ReadAllBytes(string relativePath, long maxLength) =>
+        File.ReadAllBytes(ResolveAtMost(relativePath, maxLength));
+
+    /// <inheritdoc cref="ReadAllBytes(string, long)"/>
+    public static string ReadAllText(string relativePath, long maxLength) =>
+        File.ReadAllText(ResolveAtMost(relativePath, maxLength));
+
     /// <summary>The full path of a resource; throws for a path that would leave the assets folder.</summary>
     public static string Resolve(string relativePath)
     {
@@ -29,6 +40,15 @@ public static class Assets
         var rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
         if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal))
             throw new ArgumentException($"Resource path \"{relativePath}\" leaves the assets folder.", nameof(relativePath));
+        return full;
+    }
+
+    private static string ResolveAtMost(string relativePath, long maxLength)
+    {
+        var full = Resolve(relativePath);
+        var length = new FileInfo(full) is { Exists: true } file ? file.Length : 0;
+        if (length > maxLength)
+            throw new InvalidDataException($"the file is {length} bytes long, more than the {maxLength} it can be");
         return full;
     }
 

@@ -42,12 +42,13 @@ internal static class ConfigJson
         return value;
     }
 
-    public static int ReadInt(JsonElement parent, string name, string fileName, int min, string prefix = "")
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static int ReadInt(JsonElement parent, string name, string fileName, int min, int max, string prefix = "")
     {
         JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
-        if (!value.TryGetInt32(out int number) || number < min)
+        if (!value.TryGetInt32(out int number) || number < min || number > max)
         {
-            throw Problem(fileName, prefix + name, $"must be a whole number of at least {min}");
+            throw Problem(fileName, prefix + name, $"must be a whole number from {min} to {max}");
         }
         return number;
     }

@@ -57,7 +57,11 @@ public sealed partial class LevelManager : Component
     /// <summary>Best progress in percent reached in failed attempts at the current common level.</summary>
     public int GetCurrentLevelMaxProgressPercent() => currentLevelMaxProgressPercent;
 
-    /// <summary>The loading step: reads the level set's configuration, then sets up.</summary>
+    /// <summary>
+    /// The loading step: reads the level set's configuration, then sets up. The configuration
+    /// cannot fail (a damaged file gives the values the game ships with), so the player's progress
+    /// is always read before anything is saved.
+    /// </summary>
     public void Init() => Init(LevelSetConfig.Load());
 
     internal void Init(LevelSetConfig levelSet)

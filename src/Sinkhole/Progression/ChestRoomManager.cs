@@ -44,8 +44,8 @@ public sealed class ChestRoomManager : Component
     public int GetKeyCount() => keyCount;
 
     /// <summary>
-    /// Loads the keys first, so that a broken configuration (which throws here and is logged by the
-    /// loading queue) cannot cost the player keys: without probabilities no key appears.
+    /// Loads the keys first, so that nothing about the configuration can cost the player keys (a
+    /// broken file gives the values the game ships with).
     /// </summary>
     public void Init()
     {

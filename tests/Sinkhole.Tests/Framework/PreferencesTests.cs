@@ -145,4 +145,55 @@ public sealed class PreferencesTests : IDisposable
         Assert.Same(first, Preferences.instance);
         Assert.True(second.IsDestroyed);
     }
+
+    public static TheoryData<string?, string> DamagedFiles => new()
+    {
+        { null, "is a folder; the settings start from their defaults and the file is left as it is." },
+        { "{ \"language\": \"Farsi\", ", "is damaged (" },
+        { "[\"English\", 1, 1, 1]", "is damaged (" },
+        { "null", "is damaged (it holds no settings)" },
+        { new string(' ', 100_000) + "{}", "is damaged (100002 bytes long, far more than settings take)" },
+    };
+
+    /// <param name="contents">The damaged file's text; null puts a folder in its place.</param>
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedOrUnreadableFileGivesTheDefaultsWithOneLine_AndIsSetAsideOrLeftAlone(string? contents, string problem)
+    {
+        if (contents is null)
+            Directory.CreateDirectory(PreferenceStore.FilePath);
+        else
+            File.WriteAllText(PreferenceStore.FilePath, contents);
+        PreferenceStore.Load();
+
+        var preferences = Boot();
+        preferences.SetSound(false);
+
+        Assert.Equal(("English", false, true, true), Read(preferences));
+        var line = Assert.Single(engine.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith($"Preferences file \"{PreferenceStore.FilePath}\" {problem}", line.Message, StringComparison.Ordinal);
+        if (contents is null)
+        {
+            Assert.True(Directory.Exists(PreferenceStore.FilePath));
+            return;
+        }
+        Assert.Equal(contents, File.ReadAllText(PreferenceStore.FilePath + PreferenceStore.BadSuffix));
+        Assert.Equal(0, StoredFile()["sound"].GetInt32());
+    }
+
+    [Fact]
+    public void ASaveThatFailsIsReportedOnce_AndTheSettingsGoOnInMemory()
+    {
+        var preferences = Boot();
+        File.Delete(PreferenceStore.FilePath);
+        Directory.CreateDirectory(PreferenceStore.FilePath);
+
+        preferences.SetSound(false);
+        preferences.SetVibration(false);
+
+        Assert.Equal(("English", false, true, false), Read(preferences));
+        var line = Assert.Single(engine.Lines);
+        Assert.StartsWith($"Preferences file \"{PreferenceStore.FilePath}\" cannot be written (", line.Message, StringComparison.Ordinal);
+    }
 }

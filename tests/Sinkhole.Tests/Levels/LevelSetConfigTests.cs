@@ -28,9 +28,9 @@ public class LevelSetConfigTests
 
     [Theory]
     [InlineData("\"commonLevelCount\": 10,", "", "commonLevelCount is missing")]
-    [InlineData("\"commonLevelCount\": 10", "\"commonLevelCount\": 0", "commonLevelCount must be a whole number of at least 1")]
+    [InlineData("\"commonLevelCount\": 10", "\"commonLevelCount\": 0", "commonLevelCount must be a whole number from 1 to 9999")]
     [InlineData("\"bonusLevelCount\": 4", "\"bonusLevelCount\": \"4\"", "bonusLevelCount must be a JSON number")]
-    [InlineData("\"max\": 5", "\"max\": 2", "levelPerBonusCount.max must be a whole number of at least 3")]
+    [InlineData("\"max\": 5", "\"max\": 2", "levelPerBonusCount.max must be a whole number from 3 to 100")]
     [InlineData("[3, 1, 2]", "[3, 11]", "uniqueLevels[1] must be a level number from 1 to commonLevelCount (10)")]
     [InlineData("[3, 1, 2]", "[3, 1, 3]", "uniqueLevels[2] lists level 3 a second time")]
     [InlineData("[3, 1, 2]", "[1, 2, 3, 4, 5, 6, 7, 8, 9, 10]", "uniqueLevels leaves no common level to replay")]

@@ -144,29 +144,19 @@ public sealed class ChestRoomManagerTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenConfigurationIsLoggedByFileAndField_TheKeysStay_AndNoKeyIsOffered()
+    public void ABrokenConfigurationIsLoggedByFileAndField_TheKeysStay_AndTheShippedTuningIsUsed()
     {
-        var previousRoot = Assets.Root;
-        var assets = Directory.CreateTempSubdirectory("sinkhole-assets-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(assets.FullName, "config"));
-            File.WriteAllText(Path.Combine(assets.FullName, "config", "chestroom.json"),
-                """{ "keyProbabilities": [2], "startProbabilityIndex": 9 }""");
-            Assets.UseRoot(assets.FullName);
-            bed.WriteSaveFile("chestroom.bin", "00000000 02000000");
+        using var assets = new ScratchAssets();
+        File.WriteAllText(assets.Path(ChestRoomConfig.ASSET_PATH), """{ "keyProbabilities": [2], "startProbabilityIndex": 9 }""");
+        bed.WriteSaveFile("chestroom.bin", "00000000 02000000");
 
-            var manager = bed.Boot<ChestRoomManager>();
+        var manager = bed.Boot<ChestRoomManager>();
 
-            var error = Assert.Single(bed.Engine.Errors);
-            Assert.StartsWith("Error loading \"ChestRoomManager\": System.IO.InvalidDataException: chestroom.json: keyProbabilities[0] must be a number from 0 to 1", error, StringComparison.Ordinal);
-            Assert.Equal(2, manager.GetKeyCount());
-            Assert.Equal("0000", PlayAll(manager, "cccc"));
-        }
-        finally
-        {
-            Assets.UseRoot(previousRoot);
-            assets.Delete(recursive: true);
-        }
+        var error = Assert.Single(bed.Engine.Errors);
+        Assert.StartsWith("config/chestroom.json: keyProbabilities[0] must be a number from 0 to 1", error, StringComparison.Ordinal);
+        Assert.Equal(2, manager.GetKeyCount());
+        var shipped = ChestRoomConfig.Parse(ShippedConfig.ReadBuiltIn(ChestRoomConfig.FILE_NAME));
+        Assert.Equal(shipped.keyProbabilities, manager.config!.keyProbabilities);
+        Assert.Equal(shipped.startProbabilityIndex, manager.config.startProbabilityIndex);
     }
 }

@@ -1,19 +1,16 @@
 using System.Numerics;
+using Sinkhole.Levels;
+using static Sinkhole.Levels.LevelLimits;
 
 namespace Sinkhole.LevelForge.Sources;
 
 /// <summary>
 /// What every shipped level must satisfy beyond being encodable: a sensible number of blocks,
-/// a footprint the camera can frame, no blocks inside each other and nothing hanging in the air.
+/// a footprint the camera can frame (the limits the game checks too, <see cref="LevelLimits"/>),
+/// no blocks inside each other and nothing hanging in the air.
 /// </summary>
 internal static class LevelRules
 {
-    public const int MIN_BLOCKS = 30;
-    public const int MAX_BLOCKS = 400;
-    public const float MAX_HALF_FOOTPRINT = 20f;
-
-    private const float EPSILON = 0.001f;
-
     private readonly record struct Box(Vector3 Min, Vector3 Max, bool AxisAligned, int Line);
 
     /// <summary>Every problem found, one message per problem ("file:line: message").</summary>
@@ -33,12 +30,11 @@ internal static class LevelRules
         }
         foreach (Box box in boxes)
         {
-            if (box.Min.X < -MAX_HALF_FOOTPRINT - EPSILON || box.Max.X > MAX_HALF_FOOTPRINT + EPSILON
-                || box.Min.Z < -MAX_HALF_FOOTPRINT - EPSILON || box.Max.Z > MAX_HALF_FOOTPRINT + EPSILON)
+            if (ReachesBeyondFootprint(box.Min, box.Max))
             {
                 problems.Add($"{source.Path}:{box.Line}: a block reaches beyond ±{MAX_HALF_FOOTPRINT} units");
             }
-            if (box.Min.Y < -EPSILON)
+            if (ReachesBelowFloor(box.Min))
             {
                 problems.Add($"{source.Path}:{box.Line}: a block reaches below the floor (y = 0)");
             }
@@ -47,7 +43,7 @@ internal static class LevelRules
         for (int i = 0; i < count; i++)
         {
             Box a = boxes[i];
-            bool supported = a.Min.Y < EPSILON;
+            bool supported = a.Min.Y < TOLERANCE;
             for (int j = 0; j < count; j++)
             {
                 if (j == i)
@@ -59,7 +55,7 @@ internal static class LevelRules
                 {
                     problems.Add($"{source.Path}:{a.Line}: a block overlaps the block of line {b.Line}");
                 }
-                supported |= MathF.Abs(b.Max.Y - a.Min.Y) < EPSILON && Overlap(a, b);
+                supported |= MathF.Abs(b.Max.Y - a.Min.Y) < TOLERANCE && Overlap(a, b);
             }
             if (!supported)
             {
@@ -72,8 +68,8 @@ internal static class LevelRules
     private static Box BoxOf(in SourceBlock block)
     {
         var center = new Vector3(block.X, block.Y, block.Z) / 100f;
-        Vector3 extents = BlockGeometry.TurnedExtents(
-            block.ScaleX, block.ScaleY, block.ScaleZ, block.AngleX / 10f, block.AngleY / 10f, block.AngleZ / 10f);
+        Vector3 extents = TurnedExtents(
+            new Vector3(block.ScaleX, block.ScaleY, block.ScaleZ), new Vector3(block.AngleX, block.AngleY, block.AngleZ) / 10f);
         bool axisAligned = block.AngleX % 900 == 0 && block.AngleY % 900 == 0 && block.AngleZ % 900 == 0;
         return new Box(center - (extents / 2), center + (extents / 2), axisAligned, block.Line);
     }
@@ -83,5 +79,5 @@ internal static class LevelRules
         Overlap(a.Min.X, a.Max.X, b.Min.X, b.Max.X) && Overlap(a.Min.Z, a.Max.Z, b.Min.Z, b.Max.Z);
 
     private static bool Overlap(float minA, float maxA, float minB, float maxB) =>
-        minA < maxB - EPSILON && minB < maxA - EPSILON;
+        minA < maxB - TOLERANCE && minB < maxA - TOLERANCE;
 }
