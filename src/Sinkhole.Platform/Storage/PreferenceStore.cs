@@ -10,9 +10,6 @@ public static class PreferenceStore
 {
     public const string FileName = "preferences.json";
 
-    /// <summary>The suffix of a damaged file set aside.</summary>
-    public const string BadSuffix = ".bad";
-
     /// <summary>Far above four settings; a larger file is damaged and not parsed.</summary>
     private const int MaxFileSize = 64 * 1024;
 
@@ -22,7 +19,6 @@ public static class PreferenceStore
     /// <summary>The file on disk could not be read: it is not written over in this run.</summary>
     private static bool keepFile;
 
-    private static bool saveFailureReported;
 
     public static string FilePath => Path.Combine(Storage.PersistentDataPath, FileName);
 
@@ -43,25 +39,14 @@ public static class PreferenceStore
     public static void DeleteAll() => Values.Clear();
 
     /// <summary>
-    /// Writes the store to disk. A write that fails is reported once per run and never thrown:
-    /// the settings go on in memory, and a later save tries again.
+    /// Writes the store to disk. A write that fails is reported by storage, once per cause, and
+    /// never thrown: the settings go on in memory, and a later save tries again.
     /// </summary>
     public static void Save()
     {
         if (keepFile)
             return;
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(Values, Indented);
-        try
-        {
-            Storage.WriteAllBytes(FilePath, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (saveFailureReported)
-                return;
-            saveFailureReported = true;
-            Log.Warning($"Preferences file \"{FilePath}\" cannot be written ({e.Message}); the settings are kept until the game closes.");
-        }
+        Storage.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(Values, Indented));
     }
 
     /// <summary>
@@ -74,7 +59,6 @@ public static class PreferenceStore
     {
         Values.Clear();
         keepFile = false;
-        saveFailureReported = false;
         if (Directory.Exists(FilePath))
         {
             KeepUnread("is a folder");
@@ -121,16 +105,11 @@ public static class PreferenceStore
     /// <summary>Moves a damaged file out of the way, so that the defaults are saved in its place and it can still be looked at.</summary>
     private static void SetAside(string problem)
     {
-        var badPath = FilePath + BadSuffix;
-        try
+        if (!Storage.TrySetAside(FilePath, out var why))
         {
-            File.Move(FilePath, badPath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            KeepUnread($"is damaged ({problem}) and cannot be set aside ({e.Message})");
+            KeepUnread($"is damaged ({problem}) and cannot be set aside ({why})");
             return;
         }
-        Log.Warning($"Preferences file \"{FilePath}\" is damaged ({problem}); it is kept as \"{badPath}\" and the settings start from their defaults.");
+        Log.Warning($"Preferences file \"{FilePath}\" is damaged ({problem}); it is kept as \"{FilePath + Storage.SetAsideSuffix}\" and the settings start from their defaults.");
     }
 }

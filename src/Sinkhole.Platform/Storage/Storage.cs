@@ -11,6 +11,9 @@ public static class Storage
     /// <summary>Distinct enough that removing leftovers never touches someone else's files.</summary>
     private const string TempSuffix = ".sinkhole.tmp";
 
+    /// <summary>What a damaged file is renamed to, after its own name.</summary>
+    public const string SetAsideSuffix = ".bad";
+
     private static readonly HashSet<(string Path, Type Error, int Code)> ReportedFailures = [];
 
     public static string PersistentDataPath { get; private set; } = "";
@@ -119,6 +122,31 @@ public static class Storage
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Leftovers only take room; they are tried again at the next start.
+        }
+    }
+
+    /// <summary>
+    /// Renames a damaged file to "NAME.bad", replacing an older copy, so that it is kept byte for
+    /// byte for a look later while a fresh file takes its place. False, with the reason, when it
+    /// cannot be moved.
+    /// </summary>
+    public static bool TrySetAside(string path, out string problem)
+    {
+        problem = "";
+        if (!IsWritable)
+        {
+            problem = "the data directory cannot be written";
+            return false;
+        }
+        try
+        {
+            File.Move(path, path + SetAsideSuffix, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
         }
     }
 

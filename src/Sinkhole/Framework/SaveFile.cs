@@ -19,7 +19,7 @@ namespace Sinkhole.Framework;
 /// </remarks>
 public sealed partial class SaveFile
 {
-    public const string SET_ASIDE_SUFFIX = ".bad";
+    public const string SET_ASIDE_SUFFIX = Storage.SetAsideSuffix;
 
     private readonly int version;
     private bool loaded;
@@ -142,25 +142,5 @@ public sealed partial class SaveFile
         }
     }
 
-    /// <summary>Renamed, so the copy is the damaged file byte for byte; an older copy gives way to the newer.</summary>
-    private bool TrySetAside(out string problem)
-    {
-        if (!Storage.IsWritable)
-        {
-            problem = "the data directory cannot be written";
-            return false;
-        }
-        var path = GameSave.GetSaveFilePath(Name);
-        try
-        {
-            File.Move(path, path + SET_ASIDE_SUFFIX, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
-        }
-        problem = "";
-        return true;
-    }
+    private bool TrySetAside(out string problem) => Storage.TrySetAside(GameSave.GetSaveFilePath(Name), out problem);
 }

@@ -24,7 +24,8 @@ public sealed class DamagedDataDirectoryBootTests
         Assert.True(localization.IsReady());
         Assert.Equal("English", localization.GetCurrentLanguage());
         Assert.Equal("Continue", localization.GetString("Common.Continue"));
-        Assert.Empty(game.Engine.Errors);
-        Assert.Single(game.Engine.Lines, l => l.Level == LogLevel.Warning);
+        // One line says what could not be used: a warning for the settings, storage's error for the table's copy.
+        var line = Assert.Single(game.Engine.Lines, l => l.Level != LogLevel.Information);
+        Assert.Contains(blocked, line.Message, StringComparison.Ordinal);
     }
 }

@@ -178,7 +178,7 @@ public sealed class PreferencesTests : IDisposable
             Assert.True(Directory.Exists(PreferenceStore.FilePath));
             return;
         }
-        Assert.Equal(contents, File.ReadAllText(PreferenceStore.FilePath + PreferenceStore.BadSuffix));
+        Assert.Equal(contents, File.ReadAllText(PreferenceStore.FilePath + Storage.SetAsideSuffix));
         Assert.Equal(0, StoredFile()["sound"].GetInt32());
     }
 
@@ -194,6 +194,7 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(("English", false, true, false), Read(preferences));
         var line = Assert.Single(engine.Lines);
-        Assert.StartsWith($"Preferences file \"{PreferenceStore.FilePath}\" cannot be written (", line.Message, StringComparison.Ordinal);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Cannot write \"{PreferenceStore.FilePath}\" (", line.Message, StringComparison.Ordinal);
     }
 }

@@ -86,8 +86,8 @@ public sealed class LocalizationManagerTests : IDisposable
     /// <summary>A folder where the copy, or the temporary file it is written through, should go: as a full disk, the write fails.</summary>
     [Theory]
     [InlineData("English.csv")]
-    [InlineData("English.csv.tmp")]
-    public void ATableWhoseCopyCannotBeWrittenIsReadFromTheAssetWithOneWarning(string blocked)
+    [InlineData("English.csv.sinkhole.tmp")]
+    public void ATableWhoseCopyCannotBeWrittenIsReadFromTheAssetWithOneLine(string blocked)
     {
         Directory.CreateDirectory(Path.Combine(data.Path, blocked));
 
@@ -96,9 +96,8 @@ public sealed class LocalizationManagerTests : IDisposable
         Assert.True(manager.IsReady());
         Assert.Equal("Play now", manager.GetString("Menu.Play"));
         var line = Assert.Single(engine.Lines);
-        Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.StartsWith("The language table cannot be copied to ", line.Message, StringComparison.Ordinal);
-        Assert.EndsWith("; it is read from the game's assets.", line.Message, StringComparison.Ordinal);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Cannot write \"{Path.Combine(data.Path, "English.csv")}\" (", line.Message, StringComparison.Ordinal);
     }
 
     [Fact]
