@@ -3,7 +3,7 @@ using Sinkhole.Platform;
 
 namespace Sinkhole.Tests.Engine;
 
-/// <summary>Writes that fail (a full disk, something in the way) and what earlier runs left behind.</summary>
+/// <summary>How a write replaces a file, writes that fail (a full disk, something in the way) and what earlier runs left behind.</summary>
 [Collection(EngineCollection.Name)]
 public sealed class StorageTests : IDisposable
 {
@@ -53,6 +53,53 @@ public sealed class StorageTests : IDisposable
         Assert.Equal([4, 5], File.ReadAllBytes(FilePath));
         Assert.Single(engine.Errors);
         Assert.Contains(engine.Lines, l => l.Level == LogLevel.Information && l.Message == $"\"{FilePath}\" is written again.");
+    }
+
+    /// <summary>Each writer prepares its values and hands back the step that writes them, with the bytes that step must leave.</summary>
+    public static TheoryData<string, string, Func<Action>, byte[]> Writers() => new()
+    {
+        {
+            "a save file", "Saves/gems.bin",
+            () =>
+            {
+                var save = new GameSave(GameSave.Type.WRITE);
+                save.WriteInt(7);
+                return () => save.Save("gems.bin", 0);
+            },
+            [0, 0, 0, 0, 7, 0, 0, 0]
+        },
+        {
+            "the preferences", PreferenceStore.FileName,
+            () =>
+            {
+                PreferenceStore.SetInt("volume", 3);
+                return PreferenceStore.Save;
+            },
+            "{\n  \"volume\": 3\n}"u8.ToArray()
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public void AWriteReplacesTheOldFileWhole_ThroughAFreshTemporaryFile(string writer, string file, Func<Action> prepare, byte[] expected)
+    {
+        var path = Path.Combine(data.Path, file);
+        var write = prepare();
+        byte[] old = [.. "the old file, longer than the new one"u8];
+        File.WriteAllBytes(path, old);
+        // What a write cut short by a crash leaves: longer than the new file, so a tail of it would show.
+        File.WriteAllBytes(path + TEMP_SUFFIX, [.. Enumerable.Repeat((byte)'#', 200)]);
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        write();
+
+        // A reader of the old file still sees all of it: the new file took its name, not its bytes.
+        using var seen = new MemoryStream();
+        reader.CopyTo(seen);
+        Assert.Equal(old, seen.ToArray());
+        Assert.Equal(expected, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + TEMP_SUFFIX), $"{writer}: the temporary file was left behind");
+        Assert.Empty(engine.Errors);
     }
 
     [Fact]

@@ -192,6 +192,10 @@ public sealed class DamagedSaveTests : IDisposable
         OutOfRange(Keys, "-1");
         cases.Add(new Case(Challenges, "16 records", Bytes([.. BitConverter.GetBytes(1), .. BitConverter.GetBytes(16), .. new byte[33]]),
             Outcome.SetAside, "0 0 False", "0 0 True"));
+        // Every record finished and paid, and played: a reader that skipped the extra record would load all of it.
+        cases.Add(new Case(Challenges, "16 records, all set",
+            Bytes([.. BitConverter.GetBytes(1), .. BitConverter.GetBytes(16), .. Enumerable.Repeat((byte)1, 33)]),
+            Outcome.SetAside, "0 0 False", "0 0 True"));
         cases.Add(new Case(Challenges, "-1 records", Bytes([.. BitConverter.GetBytes(1), .. BitConverter.GetBytes(-1), 0]),
             Outcome.SetAside, "0 0 False", "0 0 True"));
         // The highest level numbers are accepted, and a win there keeps them instead of wrapping round.

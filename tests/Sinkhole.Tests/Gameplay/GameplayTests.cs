@@ -4,6 +4,7 @@ using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Progression;
+using Sinkhole.Scenes;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Gameplay;
@@ -135,6 +136,95 @@ public sealed class GameplayTests
             Assert.Equal(-100f, pull.X, 3);
             Assert.Equal(-25f, pull.Y, 3);
             Assert.Equal(0f, pull.Z, 3);
+        }
+    }
+
+    /// <summary>A block three units tall sinking under the hole: its top, not its bottom, decides.</summary>
+    [Theory]
+    [InlineData(-1f, false)]
+    [InlineData(-1.9f, false)]
+    [InlineData(-2.1f, true)]
+    public void ASwallowedBlockCountsOnceTheTopOfItsBoundsIsBelowMinusTwo(float top, bool counted)
+    {
+        var (game, referee, _) = Boot();
+        using (game)
+        {
+            var cube = EnvironmentController.instance!.cubes.First(c => c.GetCubeType() == CubeController.Type.BLOCK);
+            var below = HoleController.instance!.GetGravityOrigin();
+            cube.WakeUp();
+            cube.SceneObject.Layer = CubeController.IN_HOLE_CUBE_LAYER;
+            cube.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+            cube.Transform.Position = new Vector3(below.X, top - 1.5f, below.Z);
+            var bounds = cube.GetComponent<MeshRenderer>()!.Bounds;
+            Assert.Equal(top, bounds.Max.Y, 4);
+            Assert.Equal(3f, bounds.Size.Y, 4);
+            var before = referee.destroyedFirstCubeNum;
+
+            cube.InvokeFixedUpdate();
+
+            Assert.Equal((counted, before + (counted ? 1 : 0)), (cube.IsDestroyed(), referee.destroyedFirstCubeNum));
+            cube.InvokeFixedUpdate();
+            Assert.Equal(!counted, cube.SceneObject.ActiveSelf);
+        }
+    }
+
+    /// <summary>Half the playground's width → the hole's x and z scale: 0.5 × (1 + 0.5 × width ÷ 15).</summary>
+    [Theory]
+    [InlineData(7.5f, 0.75f)]
+    [InlineData(12.5f, 0.916667f)] // the narrowest bonus level, 25 wide
+    [InlineData(15f, 1f)]
+    [InlineData(17f, 1.066667f)]
+    public void TheHoleIsSizedForThePlaygroundsWidth_AndItsVolumesWithIt(float halfWidth, float scale)
+    {
+        var (game, _, _) = Boot();
+        using (game)
+        {
+            var hole = HoleController.instance!;
+            var height = hole.Transform.LocalScale.Y;
+
+            hole.SetHoleConstraints(halfWidth * EnvironmentController.CIRCLE_TO_RECTANGLE_RATIO, halfWidth);
+
+            Assert.Equal(scale, hole.Transform.LocalScale.X, 4);
+            Assert.Equal(scale, hole.Transform.LocalScale.Z, 4);
+            Assert.Equal(height, hole.Transform.LocalScale.Y);
+            Assert.Equal(GameScene.HoleTriggerRadius * scale, hole.GetHoleRadius(), 4);
+        }
+    }
+
+    /// <summary>
+    /// Who touches whom among the game's layers, in the booted scene: 'x' collide (or a trigger
+    /// sees them), '.' pass through each other.
+    /// </summary>
+    [Fact]
+    public void TheGamesLayersTouchAsChosen()
+    {
+        int[] layers = [GameLayers.FLOOR, GameLayers.RELEASED_CUBE, GameLayers.IN_HOLE_CUBE, GameLayers.WALL,
+            GameLayers.HOLE, GameLayers.RELEASED_LETHAL, GameLayers.IN_HOLE_LETHAL];
+        string[] touches =
+        [
+            // Floor, released block, block in the hole, wall, hole, released lethal, lethal in the hole.
+            "xx...x.", // floor: blocks rest on it until they are in the hole; walls and the hole stand in it
+            "xxxxxxx", // released block
+            ".xx.xxx", // block in the hole: through the floor and under the walls' foot
+            ".x.x.x.", // wall: keeps released blocks on the playground
+            ".xx..xx", // hole: its volumes see every block and push nothing else
+            "xxxxxxx", // released lethal block
+            ".xx.xxx", // lethal block in the hole
+        ];
+        var (game, _, _) = Boot();
+        using (game)
+        {
+            var wrong = new List<string>();
+            for (var a = 0; a < layers.Length; a++)
+            {
+                for (var b = 0; b < layers.Length; b++)
+                {
+                    var collides = !Sinkhole.Platform.Physics.GetIgnoreLayerCollision(layers[a], layers[b]);
+                    if (collides != (touches[a][b] == 'x'))
+                        wrong.Add($"{Layers.NameOf(layers[a])} × {Layers.NameOf(layers[b])}: {(collides ? "collide" : "pass through")}");
+                }
+            }
+            Assert.Empty(wrong);
         }
     }
 
