@@ -1,0 +1,71 @@
+using System.Text.Json;
+
+namespace Sinkhole.Trials.Saves;
+
+/// <summary>"preferences.json": the settings, one JSON object, read as the preference store reads it.</summary>
+internal sealed class PreferencesFile() : SaveFile("preferences.json")
+{
+    private const string LANGUAGE = "language";
+    private static readonly string[] Switches = ["sound", "notifications", "vibration"];
+    private static readonly string[] WrongValues = ["\"loud\"", "-1", "2", "2147483648", "1e308", "null", "[]", "{}", "true", "\"\"", "42"];
+
+    public override bool HasVersion => false;
+
+    public override SaveContent Decode(byte[] bytes)
+    {
+        Dictionary<string, JsonElement>? values;
+        try
+        {
+            values = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(bytes);
+        }
+        catch (JsonException e)
+        {
+            return SaveContent.Damaged(SaveFlaw.NOT_JSON, $"not a JSON object: {e.Message}");
+        }
+        if (values is null)
+            return SaveContent.Damaged(SaveFlaw.NOT_JSON, "null instead of an object");
+        // Compact and sorted, so that two files with the same settings have the same text.
+        var text = JsonSerializer.Serialize(new SortedDictionary<string, JsonElement>(values, StringComparer.Ordinal));
+        var wrong = values.Where(p => !Fits(p.Key, p.Value)).Select(p => p.Key).Order(StringComparer.Ordinal).ToList();
+        return wrong.Count > 0
+            ? SaveContent.Damaged(SaveFlaw.OUT_OF_RANGE, $"{string.Join(", ", wrong)} not a setting's value", text)
+            : SaveContent.Readable([], text);
+    }
+
+    public override bool Keeps(SaveContent before, SaveContent after) =>
+        before.IsValid && after.IsValid && before.Text == after.Text;
+
+    /// <summary>Settings are separate values: one that makes no sense may go back to its default if every other setting stays.</summary>
+    public override bool KeepsReadableParts(SaveContent damaged, SaveContent? after)
+    {
+        if (damaged.Flaw != SaveFlaw.OUT_OF_RANGE || after is not { IsValid: true })
+            return false;
+        var before = Settings(damaged);
+        var kept = Settings(after);
+        return before.All(p => !Fits(p.Key, p.Value) || (kept.TryGetValue(p.Key, out var now) && now.GetRawText() == p.Value.GetRawText()));
+    }
+
+    /// <summary>A well-formed file in which one setting has a value of the wrong type or range.</summary>
+    public override byte[] WithValueAtOrPastItsRange(byte[] file, SaveContent content, Random random)
+    {
+        var values = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(file)!;
+        string[] keys = [LANGUAGE, .. Switches];
+        var key = keys[random.Next(keys.Length)];
+        values[key] = JsonDocument.Parse(WrongValues[random.Next(WrongValues.Length)]).RootElement.Clone();
+        return JsonSerializer.SerializeToUtf8Bytes(values);
+    }
+
+    public override byte[] WithOtherVersion(byte[] file, Random random) =>
+        throw new InvalidOperationException("the preferences have no version");
+
+    /// <summary>The language is a name, the switches 0 or 1; other keys are not the game's business here.</summary>
+    private static bool Fits(string key, JsonElement value) => key switch
+    {
+        LANGUAGE => value.ValueKind == JsonValueKind.String && value.GetString()!.Length > 0,
+        _ when Switches.Contains(key) => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var on) && on is 0 or 1,
+        _ => true,
+    };
+
+    private static Dictionary<string, JsonElement> Settings(SaveContent content) =>
+        JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(content.Text)!;
+}
