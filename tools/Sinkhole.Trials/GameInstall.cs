@@ -30,6 +30,14 @@ internal sealed class GameInstall
             : $"rm -rf {copy}; cp -a {Running.Shell.Quote(inputData)} {copy} && {game}{copy}";
     }
 
+    /// <summary>A copy of the shipped assets in <paramref name="directory"/>, for damaging; returns its path.</summary>
+    public string CopyAssetsInto(string directory)
+    {
+        var copy = Path.Combine(directory, "assets");
+        Files.DirectoryCopy.Copy(AssetsDirectory, copy);
+        return copy;
+    }
+
     /// <summary>The game given on the command line, else the Release build in the checkout this tool was built from.</summary>
     public static GameInstall Locate(string? gameDll)
     {

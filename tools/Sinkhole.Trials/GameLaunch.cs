@@ -1,7 +1,7 @@
 namespace Sinkhole.Trials;
 
 /// <summary>How to start one game process and when to stop it.</summary>
-internal sealed class GameLaunch
+internal sealed record GameLaunch
 {
     public required IReadOnlyList<string> Arguments { get; init; }
 

@@ -72,15 +72,25 @@ internal static class GameProcess
         process.BeginErrorReadLine();
 
         var exited = process.WaitForExitAsync();
+        // One kill at most: after it the process is only waited for, so a late poll cannot undo its reason.
         while (!exited.IsCompleted)
         {
             var resident = SampleMemory(process.Id, run);
             if (resident > launch.MemoryLimitBytes)
+            {
                 run.KilledForMemory = Kill(process);
-            else if (clock.Elapsed > launch.Timeout)
+                break;
+            }
+            if (clock.Elapsed > launch.Timeout)
+            {
                 run.TimedOut = Kill(process);
-            else if (launch.KillAfter is { } killAfter && clock.Elapsed >= killAfter)
+                break;
+            }
+            if (launch.KillAfter is { } killAfter && clock.Elapsed >= killAfter)
+            {
                 run.KilledOnPurpose = Kill(process);
+                break;
+            }
             await Task.WhenAny(exited, Task.Delay(PollInterval)).ConfigureAwait(false);
         }
         await exited.ConfigureAwait(false);

@@ -32,6 +32,25 @@ internal sealed class TrialOptions
     /// <summary>This command's folder under the output root; one per seed, so runs of other seeds are kept.</summary>
     public string OutputDirectory => Path.Combine(OutputRoot, $"{Command}-s{Seed}");
 
+    /// <summary>A game run with these options' time-out and memory limit, its output logged at <paramref name="logPath"/>.</summary>
+    public GameLaunch Launch(IReadOnlyList<string> arguments, string logPath) => new()
+    {
+        Arguments = arguments,
+        Timeout = Timeout,
+        MemoryLimitBytes = MemoryLimitBytes,
+        LogPath = logPath,
+    };
+
+    /// <summary>Trial <paramref name="index"/>'s own folder, empty.</summary>
+    public string FreshTrialDirectory(int index)
+    {
+        var directory = Path.Combine(OutputDirectory, index.ToString("D4", CultureInfo.InvariantCulture));
+        if (Directory.Exists(directory))
+            Directory.Delete(directory, recursive: true);
+        Directory.CreateDirectory(directory);
+        return directory;
+    }
+
     public static TrialOptions Parse(string command, string[] args)
     {
         var options = new TrialOptions { Command = command };

@@ -44,6 +44,8 @@ public sealed class SaveRulesTests : IDisposable
         { "challenges.bin", Hex("02000000 02000000 0100 0002 01"), "unknown-version" },
         { "preferences.json", Utf8("""{ "sound": 1, "language": "English" }"""), """{"language":"English","sound":1}""" },
         { "preferences.json", Utf8("""{"sound":"loud"}"""), "out-of-range" },
+        { "preferences.json", Utf8("""{"language":"Klingon"}"""), "out-of-range" },
+        { "preferences.json", [.. "{\"language\":\""u8, 0xE8, .. "\"}"u8], "not-json" },
         { "preferences.json", Utf8("null"), "not-json" },
         { "preferences.json", Utf8("{"), "not-json" },
     };

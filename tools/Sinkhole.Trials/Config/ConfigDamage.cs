@@ -28,7 +28,7 @@ internal static class ConfigDamage
         }
     }
 
-    /// <summary>The damaged file; not for <see cref="ConfigMutation.HUGE"/> and <see cref="ConfigMutation.DIRECTORY"/>, which change the path itself.</summary>
+    /// <summary>The damaged file; not for <see cref="ConfigMutation.HUGE"/> and <see cref="ConfigMutation.DIRECTORY"/>, which damage the file as a whole.</summary>
     public static byte[] Apply(ConfigMutation mutation, byte[] file, Random random)
     {
         switch (mutation)

@@ -23,23 +23,15 @@ internal sealed class ConfigTrials(GameInstall game, TrialOptions options, strin
         var name = Files[random.Next(Files.Length)];
         var mutation = Mutations[random.Next(Mutations.Length)];
 
-        var directory = Path.Combine(options.OutputDirectory, index.ToString("D4", CultureInfo.InvariantCulture));
-        DirectoryCopy.Delete(directory);
-        var assets = Path.Combine(directory, "assets");
-        DirectoryCopy.Copy(game.AssetsDirectory, assets);
-        var path = Path.Combine(assets, "config", name);
-        switch (mutation)
+        var directory = options.FreshTrialDirectory(index);
+        var assets = game.CopyAssetsInto(directory);
+        var whole = mutation switch
         {
-            case ConfigMutation.HUGE:
-                ByteMutations.MakeHuge(path, random);
-                break;
-            case ConfigMutation.DIRECTORY:
-                ByteMutations.ReplaceWithDirectory(path);
-                break;
-            default:
-                File.WriteAllBytes(path, ConfigDamage.Apply(mutation, File.ReadAllBytes(path), random));
-                break;
-        }
+            ConfigMutation.HUGE => WholeFileDamage.HUGE,
+            ConfigMutation.DIRECTORY => WholeFileDamage.DIRECTORY,
+            _ => WholeFileDamage.NONE,
+        };
+        ByteMutations.Damage(Path.Combine(assets, "config", name), whole, random, file => ConfigDamage.Apply(mutation, file, random));
         var input = Path.Combine(directory, "input");
         var data = Path.Combine(directory, "data");
         DirectoryCopy.Copy(template, input);
@@ -47,14 +39,8 @@ internal sealed class ConfigTrials(GameInstall game, TrialOptions options, strin
         var before = SaveFile.All.ToDictionary(f => f, f => f.ReadFrom(data)!);
 
         string[] play = ["--headless", "--autoplay", "--levels", LEVELS.ToString(CultureInfo.InvariantCulture)];
-        var run = await GameProcess.RunAsync(game, new GameLaunch
-        {
-            Arguments = [.. play, "--data-dir", data],
-            AssetsDirectory = assets,
-            Timeout = options.Timeout,
-            MemoryLimitBytes = options.MemoryLimitBytes,
-            LogPath = Path.Combine(directory, "game.log"),
-        }).ConfigureAwait(false);
+        var launch = options.Launch([.. play, "--data-dir", data], Path.Combine(directory, "game.log"));
+        var run = await GameProcess.RunAsync(game, launch with { AssetsDirectory = assets }).ConfigureAwait(false);
 
         var result = new TrialResult
         {
@@ -66,10 +52,10 @@ internal sealed class ConfigTrials(GameInstall game, TrialOptions options, strin
             Reproduction = game.Reproduction(play, input, assets) + $"   # or: trials config --seed {options.Seed} --trial {index}",
         };
         result.CheckEnding();
-        if (run.Outcome == GameOutcome.SURVIVED && run.LevelResults.Count < LEVELS)
-            result.Add(ProblemCategory.OTHER, "the levels never ended", $"{run.LevelResults.Count} of {LEVELS} levels finished");
+        result.CheckLevelsEnded(LEVELS);
         foreach (var file in SaveFile.All)
             SaveChecks.CheckUntouched(result, file, before[file], data, playedALevel: true);
+        SaveChecks.CheckNoTemporaryFiles(result, data);
         return result;
     }
 }

@@ -33,15 +33,32 @@ internal static class ByteMutations
         return [.. data, .. extra];
     }
 
+    /// <summary>Damages the file at <paramref name="path"/> as a whole, or rewrites its bytes with <paramref name="rewrite"/>.</summary>
+    public static void Damage(string path, WholeFileDamage whole, Random random, Func<byte[], byte[]> rewrite)
+    {
+        switch (whole)
+        {
+            case WholeFileDamage.HUGE:
+                MakeHuge(path, random);
+                break;
+            case WholeFileDamage.DIRECTORY:
+                ReplaceWithDirectory(path);
+                break;
+            default:
+                File.WriteAllBytes(path, rewrite(File.ReadAllBytes(path)));
+                break;
+        }
+    }
+
     /// <summary>Grows the file, keeping its bytes, to several gigabytes of zeros; sparse, so it takes no disk space.</summary>
-    public static void MakeHuge(string path, Random random)
+    private static void MakeHuge(string path, Random random)
     {
         using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write);
         stream.SetLength(HugeLength + random.Next(0, 1 << 30));
     }
 
     /// <summary>Puts an empty folder where the file was.</summary>
-    public static void ReplaceWithDirectory(string path)
+    private static void ReplaceWithDirectory(string path)
     {
         File.Delete(path);
         Directory.CreateDirectory(path);

@@ -56,14 +56,8 @@ internal sealed partial class FullDiskTrial(GameInstall game, TrialOptions optio
         var data = Path.Combine(tmpfs.MountPoint, "data");
         var progress = SaveFile.Named("progress.bin");
         string[] play = ["--headless", "--autoplay", "--levels", options.Levels.ToString(CultureInfo.InvariantCulture), "--events"];
-        var running = GameProcess.RunAsync(game, new GameLaunch
-        {
-            Arguments = [.. play, "--data-dir", data],
-            Timeout = options.Timeout * 2,
-            MemoryLimitBytes = options.MemoryLimitBytes,
-            LogPath = Path.Combine(options.OutputDirectory, "game.log"),
-            OnLine = Observe,
-        });
+        var launch = options.Launch([.. play, "--data-dir", data], Path.Combine(options.OutputDirectory, "game.log"));
+        var running = GameProcess.RunAsync(game, launch with { Timeout = options.Timeout * 2, OnLine = Observe });
 
         // Filled after the second win, freed after three more levels (or ten seconds, if play stalls).
         await WaitAsync(running, () => Count("Won") >= WINS_BEFORE_FILLING, TimeSpan.MaxValue).ConfigureAwait(false);
@@ -95,8 +89,7 @@ internal sealed partial class FullDiskTrial(GameInstall game, TrialOptions optio
     private void CheckPlay(TrialResult result, int filledAt, int freedAt)
     {
         result.CheckEnding();
-        if (result.Run.Outcome == GameOutcome.SURVIVED && result.Run.LevelResults.Count < options.Levels)
-            result.Add(ProblemCategory.OTHER, "the levels did not all end", $"{result.Run.LevelResults.Count} of {options.Levels} levels finished");
+        result.CheckLevelsEnded(options.Levels);
         lock (gate)
         {
             var winsWhileFull = events.Skip(filledAt).Take(freedAt - filledAt).Count(e => e.Name == "Won");

@@ -49,14 +49,8 @@ internal sealed class KillTrials(GameInstall game, TrialOptions options, string 
             var killAfter = TimeSpan.FromSeconds(EARLIEST_KILL + (random.NextDouble() * (LATEST_KILL - EARLIEST_KILL)));
             var leftovers = Leftovers(data);
             string[] play = ["--headless", "--autoplay"];
-            var run = await GameProcess.RunAsync(game, new GameLaunch
-            {
-                Arguments = [.. play, "--data-dir", data],
-                Timeout = options.Timeout,
-                MemoryLimitBytes = options.MemoryLimitBytes,
-                LogPath = Path.Combine(directory, "game.log"),
-                KillAfter = killAfter,
-            }).ConfigureAwait(false);
+            var launch = options.Launch([.. play, "--data-dir", data], Path.Combine(directory, "game.log"));
+            var run = await GameProcess.RunAsync(game, launch with { KillAfter = killAfter }).ConfigureAwait(false);
             var result = new TrialResult
             {
                 Index = index,
@@ -93,13 +87,8 @@ internal sealed class KillTrials(GameInstall game, TrialOptions options, string 
     private async Task CleanStartAsync(TrialResult last, string data, string directory)
     {
         var leftovers = Leftovers(data);
-        var run = await GameProcess.RunAsync(game, new GameLaunch
-        {
-            Arguments = ["--headless", "--seconds", "2", "--data-dir", data],
-            Timeout = options.Timeout,
-            MemoryLimitBytes = options.MemoryLimitBytes,
-            LogPath = Path.Combine(directory, "clean-start.log"),
-        }).ConfigureAwait(false);
+        var launch = options.Launch(["--headless", "--seconds", "2", "--data-dir", data], Path.Combine(directory, "clean-start.log"));
+        var run = await GameProcess.RunAsync(game, launch).ConfigureAwait(false);
         if (TrialProblem.Of(run) is { } ending)
             last.Add(ending with { Kind = "the clean start after the kills: " + ending.Kind });
         CheckNextStart(last, leftovers, Leftovers(data));

@@ -15,7 +15,7 @@ internal static class LevelDamage
 
     public static bool ChangesPayload(LevelMutation mutation) => mutation >= LevelMutation.PAYLOAD_TRUNCATE;
 
-    /// <summary>The damaged file; not for <see cref="LevelMutation.HUGE"/> and <see cref="LevelMutation.DIRECTORY"/>, which change the path itself.</summary>
+    /// <summary>The damaged file; not for <see cref="LevelMutation.HUGE"/> and <see cref="LevelMutation.DIRECTORY"/>, which damage the file as a whole.</summary>
     public static byte[] Apply(LevelMutation mutation, byte[] file, bool bonus, Random random)
     {
         if (ChangesPayload(mutation))

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Trials.Files;
@@ -34,34 +33,21 @@ internal sealed class LevelTrials
         var mutation = Mutations[random.Next(Mutations.Length)];
         var address = LevelManager.GetSerializedLevelAddress(type, number)!;
 
-        var directory = Path.Combine(options.OutputDirectory, index.ToString("D4", CultureInfo.InvariantCulture));
-        DirectoryCopy.Delete(directory);
-        var assets = Path.Combine(directory, "assets");
-        DirectoryCopy.Copy(game.AssetsDirectory, assets);
-        var path = Path.Combine(assets, address.TrimStart('/'));
-        switch (mutation)
+        var directory = options.FreshTrialDirectory(index);
+        var assets = game.CopyAssetsInto(directory);
+        var whole = mutation switch
         {
-            case LevelMutation.HUGE:
-                ByteMutations.MakeHuge(path, random);
-                break;
-            case LevelMutation.DIRECTORY:
-                ByteMutations.ReplaceWithDirectory(path);
-                break;
-            default:
-                File.WriteAllBytes(path, LevelDamage.Apply(mutation, File.ReadAllBytes(path), type == LevelManager.LevelType.BONUS, random));
-                break;
-        }
+            LevelMutation.HUGE => WholeFileDamage.HUGE,
+            LevelMutation.DIRECTORY => WholeFileDamage.DIRECTORY,
+            _ => WholeFileDamage.NONE,
+        };
+        var bonus = type == LevelManager.LevelType.BONUS;
+        ByteMutations.Damage(Path.Combine(assets, address.TrimStart('/')), whole, random, file => LevelDamage.Apply(mutation, file, bonus, random));
 
         var level = $"{type.ToString().ToLowerInvariant()}:{number}";
         string[] play = ["--headless", "--autoplay", "--level", level, "--levels", "1"];
-        var run = await GameProcess.RunAsync(game, new GameLaunch
-        {
-            Arguments = [.. play, "--data-dir", Path.Combine(directory, "data")],
-            AssetsDirectory = assets,
-            Timeout = options.Timeout,
-            MemoryLimitBytes = options.MemoryLimitBytes,
-            LogPath = Path.Combine(directory, "game.log"),
-        }).ConfigureAwait(false);
+        var launch = options.Launch([.. play, "--data-dir", Path.Combine(directory, "data")], Path.Combine(directory, "game.log"));
+        var run = await GameProcess.RunAsync(game, launch with { AssetsDirectory = assets }).ConfigureAwait(false);
 
         var result = new TrialResult
         {
@@ -75,12 +61,7 @@ internal sealed class LevelTrials
                 + $"   # or: trials levels --seed {options.Seed} --trial {index}",
         };
         result.CheckEnding();
-        if (run.Outcome != GameOutcome.SURVIVED)
-            return result;
-        if (run.LevelResults.Count == 0)
-            result.Add(ProblemCategory.OTHER, "the level never ended", run.Describe());
-        else if (run.LevelResults[0] == "Timeout")
-            result.Add(ProblemCategory.OTHER, "the level could not be won", $"the autoplay gave up on {level} after 120 s of play");
+        result.CheckLevelsEnded(1);
         return result;
     }
 }

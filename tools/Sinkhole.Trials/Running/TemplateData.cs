@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Trials.Saves;
 
 namespace Sinkhole.Trials.Running;
@@ -10,13 +11,8 @@ internal static class TemplateData
     public static async Task<string> PlayAsync(GameInstall game, TrialOptions options)
     {
         var directory = Path.Combine(options.OutputDirectory, "template");
-        var run = await GameProcess.RunAsync(game, new GameLaunch
-        {
-            Arguments = ["--headless", "--autoplay", "--levels", LEVELS.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", directory],
-            Timeout = options.Timeout * 4,
-            MemoryLimitBytes = options.MemoryLimitBytes,
-            LogPath = directory + ".log",
-        }).ConfigureAwait(false);
+        var launch = options.Launch(["--headless", "--autoplay", "--levels", LEVELS.ToString(CultureInfo.InvariantCulture), "--data-dir", directory], directory + ".log");
+        var run = await GameProcess.RunAsync(game, launch with { Timeout = options.Timeout * 4 }).ConfigureAwait(false);
         if (run.Outcome != GameOutcome.SURVIVED)
             throw new InvalidOperationException($"playing the template data directory failed: {run.Describe()} (log: {directory}.log)");
         foreach (var file in SaveFile.All)

@@ -3,6 +3,9 @@ namespace Sinkhole.Trials.Running;
 /// <summary>One trial: what was damaged and how, how the game ended and what went wrong.</summary>
 internal sealed class TrialResult
 {
+    /// <summary>More lines of one error than a run has reasons to repeat it.</summary>
+    private const int FLOOD = 10;
+
     private readonly string? group;
 
     public required int Index { get; init; }
@@ -43,12 +46,31 @@ internal sealed class TrialResult
             Problems.Add(problem);
     }
 
-    /// <summary>Counts a crash, hang or runaway memory, and a stack trace in the log: an error the game handled is told in one line.</summary>
+    /// <summary>
+    /// Counts a crash, hang or runaway memory; a stack trace in the log (an error the game handled
+    /// is told in one line); and the same error over and over.
+    /// </summary>
     public void CheckEnding()
     {
         if (TrialProblem.Of(Run) is { } ending)
             Add(ending);
-        if (Run.StackTraceLineCount > 0 && Run.Outcome != GameOutcome.CRASH)
+        if (Run.Outcome == GameOutcome.CRASH)
+            return;
+        if (Run.StackTraceLineCount > 0)
             Add(ProblemCategory.OTHER, "a stack trace in the log", $"{Run.StackTraceLineCount} lines; first error: {(Run.FirstErrors.Count > 0 ? Run.FirstErrors[0] : "none")}");
+        var flood = Run.ErrorCauses.Where(c => c.Value > FLOOD).OrderByDescending(c => c.Value).FirstOrDefault();
+        if (flood.Key is not null)
+            Add(ProblemCategory.OTHER, "the same error logged over and over", $"{flood.Value} times: {flood.Key}");
+    }
+
+    /// <summary>The autoplay finished <paramref name="levels"/> levels, none of them by giving up after its time limit.</summary>
+    public void CheckLevelsEnded(int levels)
+    {
+        if (Run.Outcome != GameOutcome.SURVIVED)
+            return;
+        if (Run.LevelResults.Contains("Timeout"))
+            Add(ProblemCategory.OTHER, "a level never ended: the autoplay gave up on it", $"results: {string.Join(", ", Run.LevelResults)}");
+        else if (Run.LevelResults.Count < levels)
+            Add(ProblemCategory.OTHER, "the game quit before its levels ended", $"{Run.LevelResults.Count} of {levels} levels finished");
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sinkhole.Platform;
 
 namespace Sinkhole.Trials.Saves;
 
@@ -8,6 +9,10 @@ internal sealed class PreferencesFile() : SaveFile("preferences.json")
     private const string LANGUAGE = "language";
     private static readonly string[] Switches = ["sound", "notifications", "vibration"];
     private static readonly string[] WrongValues = ["\"loud\"", "-1", "2", "2147483648", "1e308", "null", "[]", "{}", "true", "\"\"", "42"];
+
+    // The game plays in the languages it has a table for, and corrects any other name to English.
+    private static readonly Lazy<HashSet<string>> Languages = new(() =>
+        Directory.GetFiles(Path.Combine(Assets.Root, "Localization"), "*.csv").Select(f => Path.GetFileNameWithoutExtension(f)).ToHashSet(StringComparer.Ordinal));
 
     public override bool HasVersion => false;
 
@@ -24,9 +29,19 @@ internal sealed class PreferencesFile() : SaveFile("preferences.json")
         }
         if (values is null)
             return SaveContent.Damaged(SaveFlaw.NOT_JSON, "null instead of an object");
-        // Compact and sorted, so that two files with the same settings have the same text.
-        var text = JsonSerializer.Serialize(new SortedDictionary<string, JsonElement>(values, StringComparer.Ordinal));
-        var wrong = values.Where(p => !Fits(p.Key, p.Value)).Select(p => p.Key).Order(StringComparer.Ordinal).ToList();
+        string text;
+        List<string> wrong;
+        try
+        {
+            // Compact and sorted, so that two files with the same settings have the same text.
+            text = JsonSerializer.Serialize(new SortedDictionary<string, JsonElement>(values, StringComparer.Ordinal));
+            wrong = values.Where(p => !Fits(p.Key, p.Value)).Select(p => p.Key).Order(StringComparer.Ordinal).ToList();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A string that is not UTF-8 passes the parser and fails only when read.
+            return SaveContent.Damaged(SaveFlaw.NOT_JSON, e.Message);
+        }
         return wrong.Count > 0
             ? SaveContent.Damaged(SaveFlaw.OUT_OF_RANGE, $"{string.Join(", ", wrong)} not a setting's value", text)
             : SaveContent.Readable([], text);
@@ -58,10 +73,10 @@ internal sealed class PreferencesFile() : SaveFile("preferences.json")
     public override byte[] WithOtherVersion(byte[] file, Random random) =>
         throw new InvalidOperationException("the preferences have no version");
 
-    /// <summary>The language is a name, the switches 0 or 1; other keys are not the game's business here.</summary>
+    /// <summary>The language names a shipped table, the switches are 0 or 1; other keys are not the game's business here.</summary>
     private static bool Fits(string key, JsonElement value) => key switch
     {
-        LANGUAGE => value.ValueKind == JsonValueKind.String && value.GetString()!.Length > 0,
+        LANGUAGE => value.ValueKind == JsonValueKind.String && Languages.Value.Contains(value.GetString()!),
         _ when Switches.Contains(key) => value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var on) && on is 0 or 1,
         _ => true,
     };

@@ -20,6 +20,13 @@ internal static class SaveChecks
             result.Add(ProblemCategory.OTHER, "an untouched save file was set aside", file.Name);
     }
 
+    /// <summary>A write that failed cleans up after itself: no temporary file is left in the data directory.</summary>
+    public static void CheckNoTemporaryFiles(TrialResult result, string data)
+    {
+        foreach (var temporary in Directory.EnumerateFiles(data, "*.tmp", SearchOption.AllDirectories))
+            result.Add(ProblemCategory.OTHER, "a .tmp file left after the run", Path.GetRelativePath(data, temporary));
+    }
+
     /// <summary>The damaged file still loads what it held, or is kept byte for byte as NAME.bad.</summary>
     public static void CheckDamaged(TrialResult result, SaveFile file, SaveContent damaged, FileImage damagedImage, string data, bool playedALevel)
     {

@@ -23,8 +23,7 @@ internal sealed class SaveTrials(GameInstall game, TrialOptions options, string 
         var playsALevel = random.Next(3) == 0;
         var damageSeed = random.Next();
 
-        var directory = Path.Combine(options.OutputDirectory, index.ToString("D4", CultureInfo.InvariantCulture));
-        DirectoryCopy.Delete(directory);
+        var directory = options.FreshTrialDirectory(index);
         var input = Path.Combine(directory, "input");
         var data = Path.Combine(directory, "data");
         // The same damage twice: "input" stays as it was for reproducing, "data" is what the game runs on.
@@ -34,13 +33,8 @@ internal sealed class SaveTrials(GameInstall game, TrialOptions options, string 
         var damagedImage = FileImage.Of(file.PathIn(data));
 
         string[] mode = playsALevel ? ["--autoplay", "--levels", "1"] : ["--seconds", "3"];
-        var run = await GameProcess.RunAsync(game, new GameLaunch
-        {
-            Arguments = ["--headless", .. mode, "--data-dir", data],
-            Timeout = options.Timeout,
-            MemoryLimitBytes = options.MemoryLimitBytes,
-            LogPath = Path.Combine(directory, "game.log"),
-        }).ConfigureAwait(false);
+        var run = await GameProcess.RunAsync(game, options.Launch(["--headless", .. mode, "--data-dir", data], Path.Combine(directory, "game.log")))
+            .ConfigureAwait(false);
 
         var result = new TrialResult
         {
@@ -53,6 +47,9 @@ internal sealed class SaveTrials(GameInstall game, TrialOptions options, string 
                 + $"   # or: trials saves --seed {options.Seed} --trial {index}",
         };
         result.CheckEnding();
+        if (playsALevel)
+            result.CheckLevelsEnded(1);
+        SaveChecks.CheckNoTemporaryFiles(result, data);
         foreach (var other in SaveFile.All.Where(f => f != file))
             SaveChecks.CheckUntouched(result, other, before[other]!, data, playsALevel);
         if (mutation != SaveMutation.DIRECTORY)
@@ -63,18 +60,13 @@ internal sealed class SaveTrials(GameInstall game, TrialOptions options, string 
     private void Damage(string directory, SaveFile file, SaveMutation mutation, Random random)
     {
         DirectoryCopy.Copy(template, directory);
-        var path = file.PathIn(directory);
-        var original = File.ReadAllBytes(path);
-        switch (mutation)
+        var whole = mutation switch
         {
-            case SaveMutation.HUGE:
-                ByteMutations.MakeHuge(path, random);
-                return;
-            case SaveMutation.DIRECTORY:
-                ByteMutations.ReplaceWithDirectory(path);
-                return;
-        }
-        File.WriteAllBytes(path, mutation switch
+            SaveMutation.HUGE => WholeFileDamage.HUGE,
+            SaveMutation.DIRECTORY => WholeFileDamage.DIRECTORY,
+            _ => WholeFileDamage.NONE,
+        };
+        ByteMutations.Damage(file.PathIn(directory), whole, random, original => mutation switch
         {
             SaveMutation.TRUNCATE => ByteMutations.Truncate(original, random),
             SaveMutation.BIT_FLIP => ByteMutations.FlipBits(original, random),
