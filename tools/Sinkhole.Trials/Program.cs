@@ -1,3 +1,4 @@
+using Sinkhole.Platform;
 using Sinkhole.Trials.Config;
 using Sinkhole.Trials.Files;
 using Sinkhole.Trials.FullDisk;
@@ -49,6 +50,8 @@ internal static class Program
         {
             var options = TrialOptions.Parse(args[0], args[1..]);
             var game = GameInstall.Locate(options.GamePath);
+            // The game's own readers (level list, languages) read the assets the trials copy.
+            Assets.UseRoot(game.AssetsDirectory);
             return await RunAsync(game, options).ConfigureAwait(false);
         }
         catch (UsageException e)

@@ -122,6 +122,17 @@ public sealed class SaveRulesTests : IDisposable
         Assert.Equal(kept, keeps);
     }
 
+    [Theory]
+    [InlineData("""{"sound":0,"vibration":1}""", """{"language":"English","sound":0,"vibration":1}""", true)]
+    [InlineData("""{"sound":0,"vibration":1}""", """{"language":"English","sound":1,"vibration":1}""", false)]
+    [InlineData("""{"sound":0,"vibration":1}""", """{"sound":0}""", false)]
+    public void Settings_keep_their_values_though_the_game_may_add_a_missing_one(string before, string after, bool same)
+    {
+        var preferences = SaveFile.Named("preferences.json");
+
+        Assert.Equal(same, preferences.Same(preferences.Decode(Utf8(before)), preferences.Decode(Utf8(after))));
+    }
+
     private TrialResult NewResult() => new()
     {
         Index = 0,

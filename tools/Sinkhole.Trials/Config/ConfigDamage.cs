@@ -14,8 +14,11 @@ internal static class ConfigDamage
     private static readonly string[] OtherTypes = ["\"text\"", "true", "null", "[]", "{}", "1.5", "[1]"];
     private static readonly string[] BadStrings = ["\"\"", "\"#12\"", "\"red\"", "\"#GGGGGG\"", "\"#FFFFFFFFFF\""];
 
-    /// <summary>A place a value sits: a property of an object or an element of an array.</summary>
-    private readonly record struct Slot(JsonNode Parent, string? Key, int Index)
+    /// <summary>
+    /// A place a value sits: a property of an object or an element of an array. <see cref="Field"/>
+    /// names it without array indices, so that the elements of one list count as one field.
+    /// </summary>
+    private readonly record struct Slot(JsonNode Parent, string? Key, int Index, string Field)
     {
         public JsonNode? Value => Key is null ? Parent.AsArray()[Index] : Parent.AsObject()[Key];
 
@@ -48,11 +51,10 @@ internal static class ConfigDamage
         }
         var root = JsonNode.Parse(file)!;
         var slots = new List<Slot>();
-        Collect(root, slots);
+        Collect(root, "", slots);
         if (mutation == ConfigMutation.MISSING_FIELD)
         {
-            var properties = slots.Where(s => s.Key is not null).ToList();
-            var removed = properties[random.Next(properties.Count)];
+            var removed = Pick(slots.Where(s => s.Key is not null).ToList(), random);
             removed.Parent.AsObject().Remove(removed.Key!);
             return Encoding.UTF8.GetBytes(root.ToJsonString());
         }
@@ -68,31 +70,39 @@ internal static class ConfigDamage
         // A file without such a value gets a value of another type instead.
         if (candidates.Count == 0)
             (candidates, replacements) = (slots, OtherTypes);
-        var slot = candidates[random.Next(candidates.Count)];
+        var slot = Pick(candidates, random);
         var original = slot.Value?.ToJsonString();
         var different = replacements.Where(r => r != original).ToArray();
         slot.Set(JsonNode.Parse(different[random.Next(different.Length)]));
         return Encoding.UTF8.GetBytes(root.ToJsonString());
     }
 
-    private static void Collect(JsonNode node, List<Slot> slots)
+    /// <summary>A field first, each as likely as the next, then one of its slots: a long list does not crowd out the single values.</summary>
+    private static Slot Pick(List<Slot> slots, Random random)
+    {
+        var fields = slots.GroupBy(s => s.Field).ToList();
+        var field = fields[random.Next(fields.Count)].ToList();
+        return field[random.Next(field.Count)];
+    }
+
+    private static void Collect(JsonNode node, string field, List<Slot> slots)
     {
         switch (node)
         {
             case JsonObject obj:
                 foreach (var (key, value) in obj.ToList())
                 {
-                    slots.Add(new Slot(obj, key, -1));
+                    slots.Add(new Slot(obj, key, -1, field + "." + key));
                     if (value is not null)
-                        Collect(value, slots);
+                        Collect(value, field + "." + key, slots);
                 }
                 break;
             case JsonArray array:
                 for (var i = 0; i < array.Count; i++)
                 {
-                    slots.Add(new Slot(array, null, i));
+                    slots.Add(new Slot(array, null, i, field + "[]"));
                     if (array[i] is { } element)
-                        Collect(element, slots);
+                        Collect(element, field + "[]", slots);
                 }
                 break;
         }

@@ -52,6 +52,7 @@ internal sealed class ConfigTrials(GameInstall game, TrialOptions options, strin
             Reproduction = game.Reproduction(play, input, assets) + $"   # or: trials config --seed {options.Seed} --trial {index}",
         };
         result.CheckEnding();
+        result.CheckNoErrorFlood();
         result.CheckLevelsEnded(LEVELS);
         foreach (var file in SaveFile.All)
             SaveChecks.CheckUntouched(result, file, before[file], data, playedALevel: true);

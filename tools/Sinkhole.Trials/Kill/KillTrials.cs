@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sinkhole.Trials.Files;
 using Sinkhole.Trials.Running;
 using Sinkhole.Trials.Saves;
@@ -9,8 +8,8 @@ namespace Sinkhole.Trials.Kill;
 /// <c>trials kill</c>: the autoplaying game (which saves at every win and gem) killed with
 /// SIGKILL at a random moment, again and again on the same data directory, a few directories at
 /// once. After every kill each save file must load and hold values in range, no value may go
-/// back, the next start must set nothing aside and must clean up the temporary files of writes
-/// the kill cut short.
+/// back, and a start must set nothing aside and must clean up the temporary files of writes the
+/// kill cut short.
 /// </summary>
 internal sealed class KillTrials(GameInstall game, TrialOptions options, string template)
 {
@@ -56,13 +55,14 @@ internal sealed class KillTrials(GameInstall game, TrialOptions options, string 
                 Index = index,
                 Target = $"chain-{chain}",
                 Group = "all chains",
-                Mutation = $"kill at {Math.Floor(killAfter.TotalSeconds * 2) / 2:0.0}-{(Math.Floor(killAfter.TotalSeconds * 2) / 2) + 0.5:0.0} s",
+                Mutation = KillTimeBucket(killAfter),
                 Run = run,
                 Directory = directory,
                 Reproduction = game.Reproduction(play, data, assets: null, $"timeout -s KILL {killAfter.TotalSeconds:0.00} ")
                     + "   # on the directory as the kills left it",
             };
             result.CheckEnding();
+            result.CheckNoErrorFlood();
             if (run.Outcome is GameOutcome.SURVIVED)
                 result.Add(ProblemCategory.OTHER, "the game quit by itself before the kill", run.Describe());
             var now = Snapshot(data);
@@ -70,8 +70,12 @@ internal sealed class KillTrials(GameInstall game, TrialOptions options, string 
             CheckIntact(result, previous, now);
             CheckNextStart(result, leftovers, left);
             Interlocked.Increment(ref kills);
+            // A start that saves rewrites its temporary files anyway; only one that saves nothing shows whether they are cleaned.
             if (left.Any(p => p.Key.EndsWith(".tmp", StringComparison.Ordinal) && !(leftovers.TryGetValue(p.Key, out var earlier) && earlier == p.Value)))
+            {
                 Interlocked.Increment(ref killsDuringAWrite);
+                await CleanStartAsync(result, data, directory).ConfigureAwait(false);
+            }
             previous = now;
             results.Add(result);
         }
@@ -83,15 +87,22 @@ internal sealed class KillTrials(GameInstall game, TrialOptions options, string 
             DirectoryCopy.Delete(directory);
     }
 
-    /// <summary>After the last kill, one start that plays nothing: it must clean what the kill left and set nothing aside.</summary>
+    /// <summary>A start that plays nothing, after a kill: it must clean what the kill left and set nothing aside.</summary>
     private async Task CleanStartAsync(TrialResult last, string data, string directory)
     {
         var leftovers = Leftovers(data);
         var launch = options.Launch(["--headless", "--seconds", "2", "--data-dir", data], Path.Combine(directory, "clean-start.log"));
         var run = await GameProcess.RunAsync(game, launch).ConfigureAwait(false);
         if (TrialProblem.Of(run) is { } ending)
-            last.Add(ending with { Kind = "the clean start after the kills: " + ending.Kind });
+            last.Add(ending with { Kind = "a start after a kill: " + ending.Kind });
         CheckNextStart(last, leftovers, Leftovers(data));
+    }
+
+    /// <summary>Kills grouped by half seconds after the start, for the report: "kill at 1.0-1.5 s".</summary>
+    private static string KillTimeBucket(TimeSpan killAfter)
+    {
+        var from = Math.Floor(killAfter.TotalSeconds * 2) / 2;
+        return $"kill at {from:0.0}-{from + 0.5:0.0} s";
     }
 
     private static Dictionary<SaveFile, SaveContent?> Snapshot(string data) => SaveFile.All.ToDictionary(f => f, f => f.ReadFrom(data));
@@ -127,7 +138,11 @@ internal sealed class KillTrials(GameInstall game, TrialOptions options, string 
                     result.Add(ProblemCategory.OTHER, "a start set a save file aside after a kill", name);
             }
             else if (before.TryGetValue(path, out var earlier) && earlier == stamp)
+            {
                 result.Add(ProblemCategory.OTHER, "a .tmp file of a cut-off write was not cleaned at the next start", name);
+                // Counted once: the kills after this one are judged on what they leave themselves.
+                File.Delete(path);
+            }
         }
     }
 }

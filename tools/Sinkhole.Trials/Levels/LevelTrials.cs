@@ -1,5 +1,4 @@
 using Sinkhole.Levels;
-using Sinkhole.Platform;
 using Sinkhole.Trials.Files;
 using Sinkhole.Trials.Running;
 
@@ -22,7 +21,6 @@ internal sealed class LevelTrials
     {
         this.game = game;
         this.options = options;
-        Assets.UseRoot(game.AssetsDirectory);
         levels = ShippedLevels.All();
     }
 
@@ -61,6 +59,7 @@ internal sealed class LevelTrials
                 + $"   # or: trials levels --seed {options.Seed} --trial {index}",
         };
         result.CheckEnding();
+        result.CheckNoErrorFlood();
         result.CheckLevelsEnded(1);
         return result;
     }

@@ -46,18 +46,18 @@ internal sealed class TrialResult
             Problems.Add(problem);
     }
 
-    /// <summary>
-    /// Counts a crash, hang or runaway memory; a stack trace in the log (an error the game handled
-    /// is told in one line); and the same error over and over.
-    /// </summary>
+    /// <summary>Counts a crash, hang or runaway memory, and a stack trace in the log: an error the game handled is told in one line.</summary>
     public void CheckEnding()
     {
         if (TrialProblem.Of(Run) is { } ending)
             Add(ending);
-        if (Run.Outcome == GameOutcome.CRASH)
-            return;
-        if (Run.StackTraceLineCount > 0)
+        if (Run.Outcome != GameOutcome.CRASH && Run.StackTraceLineCount > 0)
             Add(ProblemCategory.OTHER, "a stack trace in the log", $"{Run.StackTraceLineCount} lines; first error: {(Run.FirstErrors.Count > 0 ? Run.FirstErrors[0] : "none")}");
+    }
+
+    /// <summary>Counts one error logged over and over, as a failure repeated every frame is.</summary>
+    public void CheckNoErrorFlood()
+    {
         var flood = Run.ErrorCauses.Where(c => c.Value > FLOOD).OrderByDescending(c => c.Value).FirstOrDefault();
         if (flood.Key is not null)
             Add(ProblemCategory.OTHER, "the same error logged over and over", $"{flood.Value} times: {flood.Key}");

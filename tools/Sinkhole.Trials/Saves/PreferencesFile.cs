@@ -47,8 +47,16 @@ internal sealed class PreferencesFile() : SaveFile("preferences.json")
             : SaveContent.Readable([], text);
     }
 
-    public override bool Keeps(SaveContent before, SaveContent after) =>
-        before.IsValid && after.IsValid && before.Text == after.Text;
+    /// <summary>Every setting keeps its value; the game may add one that was missing.</summary>
+    public override bool Keeps(SaveContent before, SaveContent after)
+    {
+        if (!before.IsValid || !after.IsValid)
+            return false;
+        var now = Settings(after);
+        return Settings(before).All(p => now.TryGetValue(p.Key, out var value) && value.GetRawText() == p.Value.GetRawText());
+    }
+
+    public override bool Same(SaveContent before, SaveContent after) => Keeps(before, after);
 
     /// <summary>Settings are separate values: one that makes no sense may go back to its default if every other setting stays.</summary>
     public override bool KeepsReadableParts(SaveContent damaged, SaveContent? after)

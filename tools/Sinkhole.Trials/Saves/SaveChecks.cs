@@ -14,7 +14,7 @@ internal static class SaveChecks
             result.Add(ProblemCategory.PROGRESS_LOST, "an untouched save file is gone", file.Name);
         else if (!after.IsValid)
             result.Add(ProblemCategory.PROGRESS_LOST, "an untouched save file is damaged after the run", $"{file.Name}: {before} became {after}");
-        else if (playedALevel ? !file.Keeps(before, after) : before.Text != after.Text)
+        else if (!(playedALevel ? file.Keeps(before, after) : file.Same(before, after)))
             result.Add(ProblemCategory.PROGRESS_LOST, "an untouched save file lost values", $"{file.Name}: {before} became {after}");
         if (File.Exists(file.SetAsidePathIn(data)))
             result.Add(ProblemCategory.OTHER, "an untouched save file was set aside", file.Name);
@@ -40,7 +40,7 @@ internal static class SaveChecks
         var flaw = $" ({damaged.FlawName})";
         if (damaged.IsValid)
         {
-            var loadsTheSame = after is { IsValid: true } && (playedALevel ? file.Keeps(damaged, after) : damaged.Text == after.Text);
+            var loadsTheSame = after is { IsValid: true } && (playedALevel ? file.Keeps(damaged, after) : file.Same(damaged, after));
             if (!loadsTheSame)
                 result.Add(ProblemCategory.PROGRESS_LOST, "a readable file lost values", detail);
         }

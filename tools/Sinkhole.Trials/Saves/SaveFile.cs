@@ -45,6 +45,9 @@ internal abstract class SaveFile(string relativePath)
 
     public abstract SaveContent Decode(byte[] bytes);
 
+    /// <summary>True when a run that played no level left the file as it was.</summary>
+    public virtual bool Same(SaveContent before, SaveContent after) => before.IsValid && after.IsValid && before.Text == after.Text;
+
     /// <summary>True when playing on from <paramref name="before"/> can have given <paramref name="after"/>: nothing the player had is gone.</summary>
     public abstract bool Keeps(SaveContent before, SaveContent after);
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Sinkhole.Trials.Files;
 using Sinkhole.Trials.Running;
 
@@ -47,6 +46,7 @@ internal sealed class SaveTrials(GameInstall game, TrialOptions options, string 
                 + $"   # or: trials saves --seed {options.Seed} --trial {index}",
         };
         result.CheckEnding();
+        result.CheckNoErrorFlood();
         if (playsALevel)
             result.CheckLevelsEnded(1);
         SaveChecks.CheckNoTemporaryFiles(result, data);
