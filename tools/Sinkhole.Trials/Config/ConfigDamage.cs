@@ -9,7 +9,8 @@ internal static class ConfigDamage
 {
     private const string Structure = "{}[],:\"";
 
-    private static readonly string[] HugeNumbers = ["2147483647", "2147483648", "-2147483648", "4294967295", "9223372036854775807", "1e20", "1e308"];
+    // Whole numbers that pass as ints and overflow once added to, then numbers no int holds.
+    private static readonly string[] HugeNumbers = ["2147483647", "2147483646", "1000000000", "2147483648", "-2147483648", "4294967295", "9223372036854775807", "1e308"];
     private static readonly string[] Negatives = ["-1", "-2", "-1000000", "-0.5"];
     private static readonly string[] OtherTypes = ["\"text\"", "true", "null", "[]", "{}", "1.5", "[1]"];
     private static readonly string[] BadStrings = ["\"\"", "\"#12\"", "\"red\"", "\"#GGGGGG\"", "\"#FFFFFFFFFF\""];

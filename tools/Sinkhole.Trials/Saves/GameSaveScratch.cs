@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
 using Sinkhole.Platform;
+using Sinkhole.Trials.Files;
 
 namespace Sinkhole.Trials.Saves;
 
@@ -54,7 +55,7 @@ internal static class GameSaveScratch
         if (directory is null)
         {
             directory = Directory.CreateTempSubdirectory("sinkhole-trials-scratch-").FullName;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(directory, recursive: true);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => DirectoryCopy.Delete(directory);
         }
         // Storage is process-wide: point it here again if anything else moved it.
         if (Storage.PersistentDataPath != directory)
