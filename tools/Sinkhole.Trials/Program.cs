@@ -68,6 +68,8 @@ internal static class Program
 
     private static async Task<int> RunAsync(GameInstall game, TrialOptions options)
     {
+        if (options.Command == "fulldisk" && !FullDiskTrial.CanMount())
+            return 2;
         if (options.Trial is null)
             DirectoryCopy.Delete(options.OutputDirectory);
         Directory.CreateDirectory(options.OutputDirectory);
@@ -75,35 +77,18 @@ internal static class Program
         switch (options.Command)
         {
             case "saves":
-                var template = await TemplateData.PlayAsync(game, options).ConfigureAwait(false);
-                var saves = new SaveTrials(game, options, template);
+                var saves = new SaveTrials(game, options, await TemplateData.PlayAsync(game, options).ConfigureAwait(false));
                 return (await TrialRunner.RunAsync(options, "saves", saves.RunAsync).ConfigureAwait(false)).PrintSummary();
             case "levels":
                 var levels = new LevelTrials(game, options);
                 return (await TrialRunner.RunAsync(options, "levels", levels.RunAsync).ConfigureAwait(false)).PrintSummary();
             case "config":
-                var configTemplate = await TemplateData.PlayAsync(game, options).ConfigureAwait(false);
-                var config = new ConfigTrials(game, options, configTemplate);
+                var config = new ConfigTrials(game, options, await TemplateData.PlayAsync(game, options).ConfigureAwait(false));
                 return (await TrialRunner.RunAsync(options, "config", config.RunAsync).ConfigureAwait(false)).PrintSummary();
             case "kill":
-                RefuseTrialOption(options);
-                var killTemplate = await TemplateData.PlayAsync(game, options).ConfigureAwait(false);
-                return await new KillTrials(game, options, killTemplate).RunAsync().ConfigureAwait(false);
-            case "fulldisk":
-                RefuseTrialOption(options);
-                if (!FullDiskTrial.CanMount())
-                    return 2;
-                var diskTemplate = await TemplateData.PlayAsync(game, options).ConfigureAwait(false);
-                return await new FullDiskTrial(game, options, diskTemplate).RunAsync().ConfigureAwait(false);
+                return await new KillTrials(game, options, await TemplateData.PlayAsync(game, options).ConfigureAwait(false)).RunAsync().ConfigureAwait(false);
             default:
-                throw new UsageException($"unknown command \"{options.Command}\"");
+                return await new FullDiskTrial(game, options, await TemplateData.PlayAsync(game, options).ConfigureAwait(false)).RunAsync().ConfigureAwait(false);
         }
-    }
-
-    /// <summary>A kill or full-disk run is one sequence on one directory: no single trial of it can be run again.</summary>
-    private static void RefuseTrialOption(TrialOptions options)
-    {
-        if (options.Trial is not null)
-            throw new UsageException($"--trial does not apply to {options.Command}");
     }
 }

@@ -51,8 +51,15 @@ internal sealed class TrialOptions
         return directory;
     }
 
+    private static readonly string[] Commands = ["saves", "levels", "config", "kill", "fulldisk"];
+
+    /// <summary>The commands that are one sequence on one directory: no single trial of them can be run again.</summary>
+    private static readonly string[] Sequences = ["kill", "fulldisk"];
+
     public static TrialOptions Parse(string command, string[] args)
     {
+        if (!Commands.Contains(command))
+            throw new UsageException($"unknown command \"{command}\"");
         var options = new TrialOptions { Command = command };
         for (var i = 0; i < args.Length; i++)
         {
@@ -96,6 +103,8 @@ internal sealed class TrialOptions
         }
         if (options.Trial < 0)
             throw new UsageException("--trial needs a trial number from 0 up");
+        if (options.Trial is not null && Sequences.Contains(command))
+            throw new UsageException($"--trial does not apply to {command}");
         return options;
     }
 

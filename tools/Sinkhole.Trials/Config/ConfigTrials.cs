@@ -25,13 +25,7 @@ internal sealed class ConfigTrials(GameInstall game, TrialOptions options, strin
 
         var directory = options.FreshTrialDirectory(index);
         var assets = game.CopyAssetsInto(directory);
-        var whole = mutation switch
-        {
-            ConfigMutation.HUGE => WholeFileDamage.HUGE,
-            ConfigMutation.DIRECTORY => WholeFileDamage.DIRECTORY,
-            _ => WholeFileDamage.NONE,
-        };
-        ByteMutations.Damage(Path.Combine(assets, "config", name), whole, random, file => ConfigDamage.Apply(mutation, file, random));
+        ByteMutations.Damage(Path.Combine(assets, "config", name), mutation, random, file => ConfigDamage.Apply(mutation, file, random));
         var input = Path.Combine(directory, "input");
         var data = Path.Combine(directory, "data");
         DirectoryCopy.Copy(template, input);

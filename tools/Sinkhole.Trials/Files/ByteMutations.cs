@@ -33,10 +33,15 @@ internal static class ByteMutations
         return [.. data, .. extra];
     }
 
-    /// <summary>Damages the file at <paramref name="path"/> as a whole, or rewrites its bytes with <paramref name="rewrite"/>.</summary>
-    public static void Damage(string path, WholeFileDamage whole, Random random, Func<byte[], byte[]> rewrite)
+    /// <summary>
+    /// Damages the file at <paramref name="path"/> as a whole when <paramref name="mutation"/> is
+    /// named after a <see cref="WholeFileDamage"/> (every kind of file has HUGE and DIRECTORY),
+    /// else rewrites its bytes with <paramref name="rewrite"/>.
+    /// </summary>
+    public static void Damage<T>(string path, T mutation, Random random, Func<byte[], byte[]> rewrite)
+        where T : struct, Enum
     {
-        switch (whole)
+        switch (Enum.TryParse<WholeFileDamage>(mutation.ToString(), out var whole) ? whole : WholeFileDamage.NONE)
         {
             case WholeFileDamage.HUGE:
                 MakeHuge(path, random);

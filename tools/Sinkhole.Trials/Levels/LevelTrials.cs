@@ -33,14 +33,8 @@ internal sealed class LevelTrials
 
         var directory = options.FreshTrialDirectory(index);
         var assets = game.CopyAssetsInto(directory);
-        var whole = mutation switch
-        {
-            LevelMutation.HUGE => WholeFileDamage.HUGE,
-            LevelMutation.DIRECTORY => WholeFileDamage.DIRECTORY,
-            _ => WholeFileDamage.NONE,
-        };
         var bonus = type == LevelManager.LevelType.BONUS;
-        ByteMutations.Damage(Path.Combine(assets, address.TrimStart('/')), whole, random, file => LevelDamage.Apply(mutation, file, bonus, random));
+        ByteMutations.Damage(Path.Combine(assets, address.TrimStart('/')), mutation, random, file => LevelDamage.Apply(mutation, file, bonus, random));
 
         var level = $"{type.ToString().ToLowerInvariant()}:{number}";
         string[] play = ["--headless", "--autoplay", "--level", level, "--levels", "1"];

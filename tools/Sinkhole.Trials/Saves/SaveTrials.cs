@@ -60,13 +60,7 @@ internal sealed class SaveTrials(GameInstall game, TrialOptions options, string 
     private void Damage(string directory, SaveFile file, SaveMutation mutation, Random random)
     {
         DirectoryCopy.Copy(template, directory);
-        var whole = mutation switch
-        {
-            SaveMutation.HUGE => WholeFileDamage.HUGE,
-            SaveMutation.DIRECTORY => WholeFileDamage.DIRECTORY,
-            _ => WholeFileDamage.NONE,
-        };
-        ByteMutations.Damage(file.PathIn(directory), whole, random, original => mutation switch
+        ByteMutations.Damage(file.PathIn(directory), mutation, random, original => mutation switch
         {
             SaveMutation.TRUNCATE => ByteMutations.Truncate(original, random),
             SaveMutation.BIT_FLIP => ByteMutations.FlipBits(original, random),
