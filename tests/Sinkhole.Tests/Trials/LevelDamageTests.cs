@@ -74,9 +74,10 @@ public sealed class LevelDamageTests
         return (new LevelDecompressor().Decompress(bytes), file.StartsWith("SerializedBonuses", StringComparison.Ordinal));
     }
 
+    /// <summary>The game's parser without its block limit, so that a bomb shows how many blocks it declares.</summary>
     private static LevelBlueprint Parse(byte[] payload, bool bonus)
     {
-        var blueprint = new LevelBlueprint();
+        var blueprint = new LevelBlueprint(maxCount: int.MaxValue);
         if (bonus)
             LevelUtils.ParseBonus(payload, blueprint);
         else
