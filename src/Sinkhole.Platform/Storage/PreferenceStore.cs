@@ -82,6 +82,12 @@ public static class PreferenceStore
             KeepUnread($"cannot be read ({e.Message})");
             return;
         }
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            // The parser lets bad bytes inside a string through, and reading that value later would throw.
+            SetAside("not UTF-8 text");
+            return;
+        }
         try
         {
             var read = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(bytes)

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Sinkhole.Framework;
 using Sinkhole.Platform;
@@ -146,24 +147,26 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(second.IsDestroyed);
     }
 
-    public static TheoryData<string?, string> DamagedFiles => new()
+    public static TheoryData<byte[]?, string> DamagedFiles => new()
     {
         { null, "is a folder; the settings start from their defaults and the file is left as it is." },
-        { "{ \"language\": \"Farsi\", ", "is damaged (" },
-        { "[\"English\", 1, 1, 1]", "is damaged (" },
-        { "null", "is damaged (it holds no settings)" },
-        { new string(' ', 100_000) + "{}", "is damaged (100002 bytes long, far more than settings take)" },
+        { "{ \"language\": \"Farsi\", "u8.ToArray(), "is damaged (" },
+        { "[\"English\", 1, 1, 1]"u8.ToArray(), "is damaged (" },
+        { "null"u8.ToArray(), "is damaged (it holds no settings)" },
+        { Encoding.UTF8.GetBytes(new string(' ', 100_000) + "{}"), "is damaged (100002 bytes long, far more than settings take)" },
+        // The parser passes a bad byte inside a string; reading the language would throw later.
+        { [.. "{\"language\": \"Eng"u8, 0xFF, .. "lish\", \"sound\": 1}"u8], "is damaged (not UTF-8 text)" },
     };
 
-    /// <param name="contents">The damaged file's text; null puts a folder in its place.</param>
+    /// <param name="contents">The damaged file's bytes; null puts a folder in its place.</param>
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedOrUnreadableFileGivesTheDefaultsWithOneLine_AndIsSetAsideOrLeftAlone(string? contents, string problem)
+    public void ADamagedOrUnreadableFileGivesTheDefaultsWithOneLine_AndIsSetAsideOrLeftAlone(byte[]? contents, string problem)
     {
         if (contents is null)
             Directory.CreateDirectory(PreferenceStore.FilePath);
         else
-            File.WriteAllText(PreferenceStore.FilePath, contents);
+            File.WriteAllBytes(PreferenceStore.FilePath, contents);
         PreferenceStore.Load();
 
         var preferences = Boot();
@@ -178,7 +181,7 @@ public sealed class PreferencesTests : IDisposable
             Assert.True(Directory.Exists(PreferenceStore.FilePath));
             return;
         }
-        Assert.Equal(contents, File.ReadAllText(PreferenceStore.FilePath + Storage.SetAsideSuffix));
+        Assert.Equal(contents, File.ReadAllBytes(PreferenceStore.FilePath + Storage.SetAsideSuffix));
         Assert.Equal(0, StoredFile()["sound"].GetInt32());
     }
 

@@ -55,6 +55,10 @@ internal sealed class ChallengesSaveFile() : SaveFile(Path.Combine("Saves", "cha
         return before.Values[^1] <= after.Values[^1];
     }
 
+    /// <summary>A version-0 file is the older layout, which the game replaces by a first start; a bit flip can make one.</summary>
+    public override bool KeepsReadableParts(SaveContent damaged, SaveContent? after) =>
+        damaged.Problem == "version 0" && after is { IsValid: true } && after.Text == "challenges=15 finished=0 unlocked=0 played=False";
+
     /// <summary>A count that does not match the flags that follow it.</summary>
     public override byte[] WithValueAtOrPastItsRange(byte[] file, SaveContent content, Random random)
     {

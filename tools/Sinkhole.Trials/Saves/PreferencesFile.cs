@@ -58,10 +58,17 @@ internal sealed class PreferencesFile() : SaveFile("preferences.json")
 
     public override bool Same(SaveContent before, SaveContent after) => Keeps(before, after);
 
-    /// <summary>Settings are separate values: one that makes no sense may go back to its default if every other setting stays.</summary>
+    /// <summary>
+    /// Settings are separate values: one that makes no sense reads as its default, and the file may
+    /// be left as it was or saved with that default, as long as every other setting stays.
+    /// </summary>
     public override bool KeepsReadableParts(SaveContent damaged, SaveContent? after)
     {
-        if (damaged.Flaw != SaveFlaw.OUT_OF_RANGE || after is not { IsValid: true })
+        if (damaged.Flaw != SaveFlaw.OUT_OF_RANGE || after is null)
+            return false;
+        if (after.Text == damaged.Text)
+            return true;
+        if (!after.IsValid)
             return false;
         var before = Settings(damaged);
         var kept = Settings(after);
