@@ -46,11 +46,18 @@ internal static class ConfigJson
     public static int ReadInt(JsonElement parent, string name, string fileName, int min, int max, string prefix = "")
     {
         JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
-        if (!value.TryGetInt32(out int number) || number < min || number > max)
+        if (!IsWholeNumber(value, out int number) || number < min || number > max)
         {
             throw Problem(fileName, prefix + name, $"must be a whole number from {min} to {max}");
         }
         return number;
+    }
+
+    /// <summary>A 32-bit whole number; any other kind of element is not one (asking it for a number would throw).</summary>
+    public static bool IsWholeNumber(JsonElement element, out int number)
+    {
+        number = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out number);
     }
 
     public static InvalidDataException Problem(string fileName, string field, string message) =>

@@ -18,6 +18,9 @@ public static class LevelLimits
     /// <summary>Every block stays within this distance of the level's centre along x and z, so the camera frames it and the hole reaches it.</summary>
     public const float MAX_HALF_FOOTPRINT = 20f;
 
+    /// <summary>No block reaches higher: a block far above the playground floats asleep out of the hole's reach, and the level could never be won.</summary>
+    public const float MAX_HEIGHT = 20f;
+
     /// <summary>How far a block may stick out of the limits through rounding.</summary>
     public const float TOLERANCE = 0.001f;
 
@@ -38,6 +41,9 @@ public static class LevelLimits
     /// <summary>Whether a block's box reaches below the floor (y = 0).</summary>
     public static bool ReachesBelowFloor(Vector3 min) => min.Y < -TOLERANCE;
 
+    /// <summary>Whether a block's box reaches above <see cref="MAX_HEIGHT"/>.</summary>
+    public static bool ReachesAboveCeiling(Vector3 max) => max.Y > MAX_HEIGHT + TOLERANCE;
+
     /// <summary>Throws <see cref="InvalidDataException"/> naming the first block of <paramref name="level"/> that stands out of bounds.</summary>
     public static void CheckPlacement(LevelBlueprint level)
     {
@@ -52,6 +58,8 @@ public static class LevelLimits
                 throw OutOfBounds(i, block.position, $"reaches beyond ±{MAX_HALF_FOOTPRINT} units");
             if (ReachesBelowFloor(min))
                 throw OutOfBounds(i, block.position, "reaches below the floor (y = 0)");
+            if (ReachesAboveCeiling(max))
+                throw OutOfBounds(i, block.position, $"reaches above y = {MAX_HEIGHT}");
         }
     }
 

@@ -80,7 +80,7 @@ public sealed class LevelSetConfig
         foreach (JsonElement item in array.EnumerateArray())
         {
             string field = $"uniqueLevels[{index++}]";
-            if (!item.TryGetInt32(out int level) || level < 1 || level > commonCount)
+            if (!IsWholeNumber(item, out int level) || level < 1 || level > commonCount)
             {
                 throw Problem(fileName, field, $"must be a level number from 1 to commonLevelCount ({commonCount})");
             }

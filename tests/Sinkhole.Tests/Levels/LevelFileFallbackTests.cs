@@ -64,6 +64,8 @@ public sealed class LevelFileFallbackTests : IDisposable
         // One explicit block at x = 294 (29400 hundredths), y = 0.5.
         { _ => Compressed([0, 0, 0, 0, 1, 0, 1], [0xD8, 0x72, 50, 0, 0, 0], new byte[6]), "block 1 at (294, 0.5, 0) reaches beyond ±20 units" },
         { _ => Compressed([0, 0, 0, 0, 1, 0, 1], [0, 0, 0xCE, 0xFF, 0, 0], new byte[6]), "block 1 at (0, -0.5, 0) reaches below the floor" },
+        // y = 52 (5200 hundredths): a block that floats out of reach.
+        { _ => Compressed([0, 0, 0, 0, 1, 0, 1], [0, 0, 0x50, 0x14, 0, 0], new byte[6]), "block 1 at (0, 52, 0) reaches above y = 20" },
         { f => [.. f, .. f[LevelDecompressor.HEADER_SIZE..]], "the compressed data goes on after the" },
         // The size field says 5: the stream would stop at a tiny prefix of the level.
         { f => [.. f[..5], 5, 0, 0, 0, 0, 0, 0, 0, .. f[LevelDecompressor.HEADER_SIZE..]], "goes on after the 5 bytes its header declares" },

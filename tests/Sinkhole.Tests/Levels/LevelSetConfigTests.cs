@@ -33,6 +33,8 @@ public class LevelSetConfigTests
     [InlineData("\"max\": 5", "\"max\": 2", "levelPerBonusCount.max must be a whole number from 3 to 100")]
     [InlineData("[3, 1, 2]", "[3, 11]", "uniqueLevels[1] must be a level number from 1 to commonLevelCount (10)")]
     [InlineData("[3, 1, 2]", "[3, 1, 3]", "uniqueLevels[2] lists level 3 a second time")]
+    [InlineData("[3, 1, 2]", "[3, [1], 2]", "uniqueLevels[1] must be a level number from 1 to commonLevelCount (10)")]
+    [InlineData("[3, 1, 2]", "[3, \"1\", 2]", "uniqueLevels[1] must be a level number from 1 to commonLevelCount (10)")]
     [InlineData("[3, 1, 2]", "[1, 2, 3, 4, 5, 6, 7, 8, 9, 10]", "uniqueLevels leaves no common level to replay")]
     [InlineData("\"#00ff80\"", "\"00ff80\"", "bonusColors[1] must be a colour written #RRGGBB")]
     [InlineData("[\"#FF0000\", \"#00ff80\"]", "[]", "bonusColors must list 1 to 255 colours")]

@@ -38,6 +38,10 @@ internal static class LevelRules
             {
                 problems.Add($"{source.Path}:{box.Line}: a block reaches below the floor (y = 0)");
             }
+            if (ReachesAboveCeiling(box.Max))
+            {
+                problems.Add($"{source.Path}:{box.Line}: a block reaches above y = {MAX_HEIGHT}");
+            }
         }
 
         for (int i = 0; i < count; i++)
