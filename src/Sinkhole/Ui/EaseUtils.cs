@@ -20,9 +20,11 @@ public sealed class EaseUtils : Component
     public AnimationCurve uiElasticEase = DefaultElasticEase;
 
     /// <summary>The scene's elastic ease, or the default one before the scene has set it up.</summary>
+    // Really absent at times: first frames come in no fixed order, so an element that pops in on
+    // its own first frame may come before this one's.
     public static AnimationCurve Curve => instance?.uiElasticEase ?? DefaultElasticEase;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => Singleton.ClaimOnFirstFrame(ref instance, this);
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

@@ -8,8 +8,8 @@ using static Sinkhole.Framework.GameEventManager;
 namespace Sinkhole.Tests.Levels;
 
 /// <summary>
-/// The start-up managers the level sequence needs (event bus, loading queue, level pool, challenges,
-/// levels), booted headlessly over a data directory with the loading queue run, and the few moves
+/// The start-up managers the level sequence needs (event bus, loading queue, scene transitions,
+/// level pool, challenges, levels), booted headlessly over a data directory with the loading queue run, and the few moves
 /// the rest of the game makes on them: restart, build, win, fail. With <paramref name="everySaveFile"/>
 /// the wallet, the score and the keys come too, so that every save file of the game is in use.
 /// </summary>
@@ -21,6 +21,8 @@ public sealed class LevelGame : IDisposable
         Storage.Initialize(dataDirectory);
         Bus = new SceneObject("Events").AddComponent<GameEventManager>();
         Resources = new SceneObject("Resources").AddComponent<ResourceManager>();
+        // Starting a challenge asks it for a restart; the tests make their restarts themselves.
+        new SceneObject("SceneTransitionManager").AddComponent<SceneTransitionManager>();
         Pool = new SceneObject("LevelPool").AddComponent<LevelPool>();
         Pool.cubeTemplate = Template("Cube");
         Pool.cubeTemplate.AddComponent<CubeController>();
