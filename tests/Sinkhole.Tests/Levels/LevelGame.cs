@@ -18,6 +18,11 @@ public sealed class LevelGame : IDisposable
     public LevelGame(string dataDirectory, bool everySaveFile = false)
     {
         Engine = new EngineFixture();
+        // The managers live in the start-up scene, as in the game; outside it the scene
+        // transitions would reclaim memory at every other level.
+        var scenes = Engine.Host.Runtime.Scenes;
+        scenes.Register(SceneTransitionManager.STARTUP_SCENE_NAME, () => { });
+        scenes.LoadScene(SceneTransitionManager.STARTUP_SCENE_NAME);
         Storage.Initialize(dataDirectory);
         Bus = new SceneObject("Events").AddComponent<GameEventManager>();
         Resources = new SceneObject("Resources").AddComponent<ResourceManager>();
