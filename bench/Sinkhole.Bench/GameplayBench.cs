@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sinkhole.Dev;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Scenes;

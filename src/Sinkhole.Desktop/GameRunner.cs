@@ -1,5 +1,5 @@
+using Sinkhole.Dev;
 using Sinkhole.Framework;
-using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Scenes;
@@ -96,6 +96,7 @@ internal static class GameRunner
                 return;
         }
         GameBoot.Start();
+        DeveloperKeys.Attach();
         if (options.Autoplay)
             AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
         if (options.PrintEvents)

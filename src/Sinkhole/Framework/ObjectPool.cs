@@ -79,7 +79,7 @@ public abstract class ObjectPool : Component
     }
 
     /// <summary>Queues the filling of the pool, labelled with the concrete pool's class name.</summary>
-    protected override void Start() => ResourceManager.instance?.AddToLoadingQueue(InitPool, GetType().Name);
+    protected override void Start() => ResourceManager.instance.Required().AddToLoadingQueue(InitPool, GetType().Name);
 
     protected abstract void InitPool();
 

@@ -47,9 +47,7 @@ public sealed class CameraController : Component
     {
         initialFarClipPlane = cam.FarClipPlane;
         RecordInitialPlacement();
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.Init, this, OnInit);
         events.AddGameEventListener(GameEvents.Revive, this, _ => StopAllTasks());
         events.AddGameEventListener(GameEvents.WorldOccluded, this, _ => cam.FarClipPlane = 1f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Framework;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Gameplay;
@@ -41,7 +42,7 @@ public partial class CubeController
         if (meshRenderer is not null && meshRenderer.Bounds.Max.Y < DESTROY_THRESHOLD_OFFSET)
         {
             isDestroyed = true;
-            GameManager.instance?.CubeDestroyed(this);
+            GameManager.instance.Required().CubeDestroyed(this);
         }
         if (!isDestroyed && type == Type.LETHAL)
             body.AddForce(LETHAL_BLOCK_ADDED_GRAVITY, ForceMode.Acceleration);

@@ -100,6 +100,7 @@ public partial class CubeController : Component
 
     private void SetUpMaterial()
     {
+        // The level pool fills its blocks during start-up, before the game scene and its materials exist.
         var materials = BlockMaterialManager.instance;
         if (materials is null || meshRenderer is null)
             return;

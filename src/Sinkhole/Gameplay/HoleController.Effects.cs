@@ -22,7 +22,7 @@ public sealed partial class HoleController
         int amount;
         if (cube.GetCubeType() == CubeController.Type.LETHAL)
         {
-            if (GameManager.instance?.GetState() == GameManager.State.WON)
+            if (GameManager.instance.Required().GetState() == GameManager.State.WON)
                 return;
             system = lethalBlockShredParticles;
             amount = LETHAL_SHRED_PARTICLES;
@@ -82,7 +82,7 @@ public sealed partial class HoleController
             pickupCircles.SetActive(true);
             var circles = pickupCircles.Transform;
             for (var i = circles.ChildCount - 1; i >= 1; i--)
-                LevelPool.instance?.Recycle(circles.GetChild(i).SceneObject);
+                LevelPool.instance.Required().Recycle(circles.GetChild(i).SceneObject);
         }
     }
 
@@ -97,8 +97,9 @@ public sealed partial class HoleController
                 .AppendInterval(0.05f)
                 .Append(Tweens.To(() => material.Color.A, a => material.Color = material.Color.WithAlpha(a), 0f, 0.2f).WithEase(Easing.Linear));
         }
-        if (pickupCircles is null || LevelPool.instance is not { } pool)
+        if (pickupCircles is null)
             return;
+        var pool = LevelPool.instance.Required();
         var circle = pool.GetGemPickupCircle(pickupCircles.Transform);
         if (circle is null)
             return;

@@ -20,7 +20,7 @@ public sealed class BlockMaterialManager : Component
     public Material GetBonusBlockMaterial(int index) =>
         index >= 1 && index <= bonusBlockMaterials.Count ? bonusBlockMaterials[index - 1] : GetNormalBlockMaterial();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Singleton.Assign(ref instance, this);
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

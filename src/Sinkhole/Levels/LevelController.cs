@@ -22,8 +22,7 @@ public sealed class LevelController : Component
     /// </summary>
     public static LevelController Build(LevelBlueprint level)
     {
-        var pool = LevelPool.instance
-            ?? throw new InvalidOperationException("Levels are built from the level pool, and there is none.");
+        var pool = LevelPool.instance.Required();
         var root = new SceneObject(ROOT_NAME);
         root.SetActive(false);
         var controller = root.AddComponent<LevelController>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Framework;
 using Sinkhole.Platform;
 using Sinkhole.Progression;
 
@@ -38,7 +39,7 @@ public sealed partial class LevelManager
     {
         if (isChallengeActivated)
         {
-            var challenge = ChallengesManager.instance?.GetActiveChallengeNumber() ?? 0;
+            var challenge = ChallengesManager.instance.Required().GetActiveChallengeNumber();
             if (!IsLoaded(LevelType.CHALLENGE, challenge))
                 LoadLevel(LevelType.CHALLENGE, challenge, challenge);
         }

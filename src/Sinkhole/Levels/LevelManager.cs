@@ -130,13 +130,13 @@ public sealed partial class LevelManager : Component
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(LevelManager));
-        GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.Init, this, OnInit);
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, nameof(LevelManager));
+        GameEventManager.instance.Required().AddGameEventListener(GameEventManager.GameEvents.Init, this, OnInit);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>
     /// Runs before the level construction's own handler (this one registered first), which calls

@@ -53,7 +53,7 @@ public sealed class ChallengesManager : Component
             Save();
         }
         wasChallengeFinishedBeforeStart = started.IsFinishedOnce();
-        SceneTransitionManager.instance?.RestartGameScene();
+        SceneTransitionManager.instance.Required().RestartGameScene();
     }
 
     public Challenge GetChallenge(int index) => Challenges()[index];
@@ -116,13 +116,13 @@ public sealed class ChallengesManager : Component
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChallengesManager));
-        GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, nameof(ChallengesManager));
+        GameEventManager.instance.Required().AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>
     /// At every restart: an attempt that is over ends here. One still running (the restart into

@@ -61,12 +61,10 @@ public sealed class ChestRoomManager : Component
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChestRoomManager));
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, nameof(ChestRoomManager));
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.AddKey, this, OnAddKey);
         events.AddGameEventListener(GameEvents.ConsumeKey, this, OnConsumeKey);
         events.AddGameEventListener(GameEvents.RefillKey, this, OnRefillKey);
@@ -76,7 +74,7 @@ public sealed class ChestRoomManager : Component
         events.AddGameEventListener(GameEvents.End, this, OnEnd);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>Decides whether the next level may hold a key.</summary>
     private void UpdateKeyAvailable()
@@ -136,7 +134,7 @@ public sealed class ChestRoomManager : Component
     }
 
     private void RaiseKeyCountChanged() =>
-        GameEventManager.instance?.CallGameEvent(GameEvents.KeyCountChanged, keyCount);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.KeyCountChanged, keyCount);
 
     /// <summary>The version is not looked at: every version so far holds the one count.</summary>
     private void Read(GameSave save) => keyCount = SaveFile.InRange(save.ReadInt(), 0, MAX_KEY_COUNT, nameof(keyCount));

@@ -33,12 +33,10 @@ public sealed class GemManager : Component
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, SceneObject.Name);
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, SceneObject.Name);
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.AddGems, this, OnAddGems);
         events.AddGameEventListener(GameEvents.SpendGems, this, OnSpendGems);
         events.AddGameEventListener(GameEvents.AddBufferGems, this, OnAddBufferGems);
@@ -47,7 +45,7 @@ public sealed class GemManager : Component
         events.AddGameEventListener(GameEvents.Fail, this, OnLevelEnd);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     private void OnAddGems(object? data)
     {
@@ -70,7 +68,7 @@ public sealed class GemManager : Component
     private void OnAddBufferGems(object? data)
     {
         currentLevelGemsCollected = SaturatingAdd(currentLevelGemsCollected, (int)data!);
-        GameEventManager.instance?.CallGameEvent(GameEvents.BufferGemCountChanged, currentLevelGemsCollected);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.BufferGemCountChanged, currentLevelGemsCollected);
     }
 
     private void OnStart(object? data) => currentLevelGemsCollected = 0;
@@ -84,7 +82,7 @@ public sealed class GemManager : Component
     }
 
     private void RaiseGemCountChanged() =>
-        GameEventManager.instance?.CallGameEvent(GameEvents.GemCountChanged, gemCount);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.GemCountChanged, gemCount);
 
     /// <summary>A balance that wrapped round to a negative number would be a lost fortune; it stops at the top instead.</summary>
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);

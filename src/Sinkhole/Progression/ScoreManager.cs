@@ -73,12 +73,10 @@ public sealed class ScoreManager : Component
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, SceneObject.Name);
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, SceneObject.Name);
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.AddScore, this, OnAddScore);
         events.AddGameEventListener(GameEvents.Start, this, OnStart);
         events.AddGameEventListener(GameEvents.Won, this, OnWon);
@@ -86,7 +84,7 @@ public sealed class ScoreManager : Component
         events.AddGameEventListener(GameEvents.Revive, this, OnRevive);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>Points before the first touch or after the level has ended do not count; the level end saves them.</summary>
     private void OnAddScore(object? data)
@@ -95,7 +93,7 @@ public sealed class ScoreManager : Component
             return;
         // A score that wrapped round to a negative number would be lost; it stops at the top instead.
         score = (int)Math.Clamp(score + (long)scoreMultiplier * (int)data!, int.MinValue, int.MaxValue);
-        GameEventManager.instance?.CallGameEvent(GameEvents.ScoreChanged, score);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.ScoreChanged, score);
     }
 
     private void OnStart(object? data)

@@ -61,7 +61,6 @@ public static class GameScene
         var referee = new SceneObject("GameManager");
         referee.AddComponent<GameManager>();
         referee.AddComponent<Tutorial>();
-        referee.AddComponent<DeveloperKeys>();
 
         var canvas = UiBuild.Canvas();
         UiBuild.TransitionOverlay(canvas.Transform);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sinkhole.Desktop;
+using Sinkhole.Dev;
 using Sinkhole.Levels;
 
 namespace Sinkhole.Tests.Desktop;

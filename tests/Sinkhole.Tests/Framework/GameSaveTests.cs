@@ -164,6 +164,7 @@ public sealed class GameSaveTests : IDisposable
     {
         Directory.CreateDirectory(SavesDirectory);
         File.WriteAllBytes(FilePath("score.bin"), [7, 7]);
+        new SceneObject("Events").AddComponent<GameEventManager>();
         var resources = new SceneObject("Resources").AddComponent<ResourceManager>();
         var nextRan = false;
         resources.AddToLoadingQueue(() => new GameSave(GameSave.Type.READ).Load("score.bin"), "ScoreManager", false);

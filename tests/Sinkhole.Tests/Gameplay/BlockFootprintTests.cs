@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sinkhole.Gameplay;
+using Sinkhole.Dev;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Tests.Gameplay;

@@ -1,4 +1,4 @@
-using Sinkhole.Desktop;
+using Sinkhole.Dev;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Tests.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Platform;
 using Sinkhole.Scenes;

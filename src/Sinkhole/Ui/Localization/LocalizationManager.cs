@@ -56,7 +56,7 @@ public sealed class LocalizationManager : Component
         if (!IsLanugageSupported(name))
         {
             Log.Error($"Language \"{name}\" is not supported");
-            Preferences.instance?.SetLanguage(Preferences.DEFAULT_LANGUAGE);
+            Preferences.instance.Required().SetLanguage(Preferences.DEFAULT_LANGUAGE);
             name = Preferences.DEFAULT_LANGUAGE;
         }
         if (name == currentLanguage)
@@ -72,23 +72,17 @@ public sealed class LocalizationManager : Component
         ready = true;
     }
 
+    protected override void Awake() => Singleton.ClaimAtCreation(ref instance, this);
+
     protected override void Start()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        if (ResourceManager.instance is { } resources)
-            resources.AddToLoadingQueue(Init, LOADING_STEP_NAME, highPriority: true);
-        else
-            Init();
+        if (instance == this)
+            ResourceManager.instance.Required().AddToLoadingQueue(Init, LOADING_STEP_NAME, highPriority: true);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
-    private void Init() => LoadLanguage(Preferences.instance?.GetLanguage() ?? Preferences.DEFAULT_LANGUAGE);
+    private void Init() => LoadLanguage(Preferences.instance.Required().GetLanguage());
 
     /// <summary>
     /// The table is parsed from its copy in the data directory, as written; when the copy cannot be

@@ -1,3 +1,4 @@
+using Sinkhole.Framework;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Ui.Localization;
@@ -9,7 +10,7 @@ public sealed class LocalizedHorizontalLayoutGroup : HorizontalLayoutGroup
 
     public void UpdateLayout()
     {
-        var rightToLeft = LocalizationManager.instance?.GetCurrentLanguageResources().rightToLeft ?? false;
+        var rightToLeft = LocalizationManager.instance.Required().GetCurrentLanguageResources().rightToLeft;
         if (rightToLeft == appliedRightToLeft)
             return;
         for (var i = 1; i < Transform.ChildCount; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Framework;
 using Sinkhole.Platform;
 
 namespace Sinkhole.Ui.Localization;
@@ -40,8 +41,9 @@ public sealed class LocalizedText : Component
     public void UpdateText(object? parameter = null)
     {
         Init();
-        if (text is null || key.Length == 0 || LocalizationManager.instance is not { } manager)
+        if (text is null || key.Length == 0)
             return;
+        var manager = LocalizationManager.instance.Required();
         var resources = manager.GetCurrentLanguageResources();
         var number = key == NUMBER_KEY;
         text.FontSize = initialFontSize * resources.fontScale;
@@ -99,11 +101,8 @@ public sealed class LocalizedText : Component
             return;
         text.RightToLeft = false;
         text.Content = value;
-        if (LocalizationManager.instance is { } manager)
-        {
-            var font = manager.GetDefaultLanguageResources().font;
-            text.Material = outlined ? font.GetOutlinedMaterial() : font.GetDefaultMaterial();
-        }
+        var font = LocalizationManager.instance.Required().GetDefaultLanguageResources().font;
+        text.Material = outlined ? font.GetOutlinedMaterial() : font.GetDefaultMaterial();
         if (duplicate is not null)
         {
             duplicate.RightToLeft = false;

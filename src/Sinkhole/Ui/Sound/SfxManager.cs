@@ -66,15 +66,15 @@ public sealed class SfxManager : Component
 
     protected override void Start()
     {
-        ResourceManager.instance?.AddToLoadingQueue(LoadSfx, "SFX");
-        GameEventManager.instance?.AddGameEventListener(GameEvents.Init, this, OnInit);
+        ResourceManager.instance.Required().AddToLoadingQueue(LoadSfx, "SFX");
+        GameEventManager.instance.Required().AddGameEventListener(GameEvents.Init, this, OnInit);
     }
 
     /// <summary>The channel is driven every frame, so a change of the setting is heard at once.</summary>
     protected override void Update() =>
         audioMixerGroup?.SetFloat(VOLUME_PARAMETER, IsSoundOn() ? SOUND_ON_DECIBELS : SOUND_OFF_DECIBELS);
 
-    private static bool IsSoundOn() => Preferences.instance?.IsSoundOn() ?? true;
+    private static bool IsSoundOn() => Preferences.instance.Required().IsSoundOn();
 
     private void LoadSfx()
     {

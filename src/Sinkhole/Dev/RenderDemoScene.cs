@@ -2,7 +2,7 @@ using System.Numerics;
 using Sinkhole.Platform;
 using Sinkhole.Scenes;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Dev;
 
 /// <summary>
 /// A developer scene for checking the look of the renderer and the UI: a tilted orthographic
@@ -10,7 +10,7 @@ namespace Sinkhole.Desktop;
 /// blocks sinking into the well, and rounded panels with shadows, a partly filled bar and a
 /// faded group. Built from engine types only.
 /// </summary>
-internal static class RenderDemoScene
+public static class RenderDemoScene
 {
     public const string Name = "RenderDemo";
 

@@ -1,8 +1,9 @@
 using Sinkhole.Framework;
 using Sinkhole.Platform;
+using Sinkhole.Scenes;
 using Sinkhole.Ui;
 
-namespace Sinkhole.Scenes;
+namespace Sinkhole.Dev;
 
 /// <summary>
 /// "UiGallery", a developer screen with every widget of the UI toolkit on it, animating: panels,

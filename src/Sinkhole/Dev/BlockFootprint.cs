@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Platform;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Dev;
 
 /// <summary>
 /// A block's plan seen from above. The hole's volumes are upright capsules, so whether one

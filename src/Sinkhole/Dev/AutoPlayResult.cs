@@ -1,6 +1,6 @@
 using Sinkhole.Levels;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Dev;
 
 /// <summary>One level the autoplay finished: which, how, how long in game time, and how many ordinary blocks it swallowed.</summary>
 public readonly record struct AutoPlayResult(int Level, LevelManager.LevelType Type, string Result, float Seconds, int Blocks)

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Sinkhole.Platform;
+using Sinkhole.Scenes;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Localization;
 
-namespace Sinkhole.Scenes;
+namespace Sinkhole.Dev;
 
 public sealed partial class UiGallery
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Platform;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Dev;
 
 /// <summary>A demo box: the sweeper drops it through the floor; below the world it starts over from above.</summary>
 internal sealed class PhysicsDemoBox : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Platform;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Dev;
 
 /// <summary>
 /// The developer scene behind --physics-demo: 400 unit boxes dropped onto a floor while a trigger
@@ -9,7 +9,7 @@ namespace Sinkhole.Desktop;
 /// floor; boxes that fell out of the world come back from above. Physics only: the caller gives
 /// each object its look through <c>dressUp</c> (F3 draws the colliders without it).
 /// </summary>
-internal static class PhysicsDemoScene
+public static class PhysicsDemoScene
 {
     public const string SceneName = "PhysicsDemo";
     public const int FloorLayer = 8;

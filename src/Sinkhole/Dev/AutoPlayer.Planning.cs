@@ -1,7 +1,8 @@
 using System.Numerics;
+using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Dev;
 
 public sealed partial class AutoPlayer
 {
@@ -55,7 +56,7 @@ public sealed partial class AutoPlayer
 
     private static bool HasLethalBlocks(EnvironmentController env)
     {
-        foreach (var cube in env.cubes)
+        foreach (var cube in env.GetLevelCubes())
         {
             if (cube.GetCubeType() == CubeController.Type.LETHAL && IsOnPlayground(cube))
                 return true;
@@ -130,10 +131,10 @@ public sealed partial class AutoPlayer
     /// <summary>Sizes the grid to the playground and marks the cells off it, once per playground size.</summary>
     private void PrepareGrid(HoleController hole)
     {
-        if (hole.playgroundRadius == gridRadius && hole.halfPlaygroundHorizontalSize == gridHalfWidth)
+        if (hole.GetPlaygroundRadius() == gridRadius && hole.GetHalfPlaygroundHorizontalSize() == gridHalfWidth)
             return;
-        gridRadius = hole.playgroundRadius;
-        gridHalfWidth = hole.halfPlaygroundHorizontalSize;
+        gridRadius = hole.GetPlaygroundRadius();
+        gridHalfWidth = hole.GetHalfPlaygroundHorizontalSize();
         var half = gridRadius + CELL;
         gridSize = (int)MathF.Ceiling(2f * half / CELL);
         gridOrigin = -half;
@@ -158,7 +159,7 @@ public sealed partial class AutoPlayer
     private void MarkBlocked(EnvironmentController env, float keepOut)
     {
         Array.Fill(clearance, float.MaxValue);
-        foreach (var cube in env.cubes)
+        foreach (var cube in env.GetLevelCubes())
         {
             if (cube.GetCubeType() != CubeController.Type.LETHAL || !IsOnPlayground(cube))
                 continue;
@@ -183,7 +184,7 @@ public sealed partial class AutoPlayer
     {
         Array.Fill(goalOf, -1);
         candidates.Clear();
-        foreach (var cube in env.cubes)
+        foreach (var cube in env.GetLevelCubes())
             MarkGoal(cube, reach);
         var extras = env.extraObjectsParent?.Transform;
         if (extras is null)

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Sinkhole.Platform;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Dev;
 
 /// <summary>Gives the physics demo a look: a camera and light, coloured boxes, a glassy sweeper.</summary>
-internal static class RenderDemoPhysics
+public static class RenderDemoPhysics
 {
     private static readonly Material Floor = new("Floor", Color.FromBytes(246, 241, 232));
     private static readonly Material Sweeper = new("Sweeper", new Color(1f, 0.8f, 0.3f, 0.35f));

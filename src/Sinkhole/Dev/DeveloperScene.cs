@@ -1,7 +1,7 @@
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Dev;
 
 /// <summary>Scenes for developers that the command line can open instead of the game.</summary>
-internal enum DeveloperScene
+public enum DeveloperScene
 {
     None,
     Physics,

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Dev;
 
 /// <summary>Wall-clock frame times and allocations of a run, summarised at its end.</summary>
-internal sealed class FrameStats
+public sealed class FrameStats
 {
     private readonly List<double> milliseconds = new(4096);
     private readonly long startAllocated = GC.GetAllocatedBytesForCurrentThread();

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Dev;
 
 public sealed partial class AutoPlayer
 {
@@ -62,7 +63,7 @@ public sealed partial class AutoPlayer
             return;
         }
         var now = GameTime.TimeSinceStart;
-        var swallowed = gm.destroyedFirstCubeNum + gm.collectedGemNum + (gm.keyCollected ? 1 : 0);
+        var swallowed = gm.GetDestroyedBlockCount() + gm.GetCollectedGemCount() + (gm.IsKeyCollected() ? 1 : 0);
         if (swallowed != lastSwallowed)
         {
             lastSwallowed = swallowed;
@@ -125,7 +126,7 @@ public sealed partial class AutoPlayer
     {
         CubeController? best = null;
         var bestCost = float.MaxValue;
-        foreach (var cube in env.cubes)
+        foreach (var cube in env.GetLevelCubes())
             Consider(cube, hole, ref best, ref bestCost);
         var extras = env.extraObjectsParent?.Transform;
         if (extras is not null)
@@ -175,7 +176,7 @@ public sealed partial class AutoPlayer
     private static Vector2 AwayFromLethal(EnvironmentController env, Vector2 p)
     {
         var push = Vector2.Zero;
-        foreach (var cube in env.cubes)
+        foreach (var cube in env.GetLevelCubes())
         {
             if (cube.GetCubeType() != CubeController.Type.LETHAL || !IsOnPlayground(cube))
                 continue;
@@ -192,7 +193,7 @@ public sealed partial class AutoPlayer
     /// <summary>A step is safe when it keeps <paramref name="keepOut"/> from every lethal block's plan, or at least moves away from one it is already near.</summary>
     private static bool IsSafe(EnvironmentController env, Vector2 from, Vector2 to, float keepOut)
     {
-        foreach (var cube in env.cubes)
+        foreach (var cube in env.GetLevelCubes())
         {
             if (cube.GetCubeType() != CubeController.Type.LETHAL || !IsOnPlayground(cube))
                 continue;

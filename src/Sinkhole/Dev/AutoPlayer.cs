@@ -1,11 +1,12 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
-namespace Sinkhole.Gameplay;
+namespace Sinkhole.Dev;
 
 /// <summary>
 /// Plays the game as a finger would: touches the screen, drags the hole to the nearest ordinary
@@ -59,17 +60,19 @@ public sealed partial class AutoPlayer : Component
 
     protected override void Update()
     {
-        if (!listening && GameEventManager.instance is { } events)
+        if (!listening)
         {
-            listening = true;
+            var events = GameEventManager.instance.Required();
             events.AddGameEventListener(GameEvents.Init, this, OnInit);
             events.AddGameEventListener(GameEvents.Start, this, _ => startTime = GameTime.TimeSinceStart);
+            listening = true;
         }
         if (finished)
             return;
         var gm = GameManager.instance;
         var hole = HoleController.instance;
         var env = EnvironmentController.instance;
+        // The autoplay is attached before the game scene exists and outlives its levels: until a level stands, it waits.
         if (gm is null || hole is null || env is null || !env.IsBuilt)
         {
             Release();
@@ -94,7 +97,7 @@ public sealed partial class AutoPlayer : Component
             case GameManager.State.READY_TO_PLAY:
                 // Sized before play, so that planning never allocates while the level is played.
                 PrepareGrid(hole);
-                if (hole.startDelayTimer <= 0f)
+                if (hole.IsStartDelayOver())
                     Touch();
                 break;
             case GameManager.State.PLAYING:
@@ -120,16 +123,16 @@ public sealed partial class AutoPlayer : Component
         blacklist.Clear();
         framesToReplan = 0;
         hasWaypoint = false;
-        var levels = LevelManager.instance;
-        var challenge = ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
-        levelType = challenge ? LevelManager.LevelType.CHALLENGE
-            : levels?.IsBonusLevel() == true ? LevelManager.LevelType.BONUS
+        var levels = LevelManager.instance.Required();
+        var challenges = ChallengesManager.instance.Required();
+        levelType = challenges.IsAnyChallengeActive() ? LevelManager.LevelType.CHALLENGE
+            : levels.IsBonusLevel() ? LevelManager.LevelType.BONUS
             : LevelManager.LevelType.COMMON;
         levelNumber = levelType switch
         {
-            LevelManager.LevelType.CHALLENGE => ChallengesManager.instance!.GetActiveChallengeNumber(),
-            LevelManager.LevelType.BONUS => levels!.GetBonusLevelNumber(),
-            _ => levels?.GetLevelNumber() ?? 0,
+            LevelManager.LevelType.CHALLENGE => challenges.GetActiveChallengeNumber(),
+            LevelManager.LevelType.BONUS => levels.GetBonusLevelNumber(),
+            _ => levels.GetLevelNumber(),
         };
         startTime = GameTime.TimeSinceStart;
     }
@@ -140,7 +143,7 @@ public sealed partial class AutoPlayer : Component
         if (reported)
             return;
         reported = true;
-        var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.destroyedFirstCubeNum);
+        var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
         results.Add(r);
         Log.Info(r.ToString());
         restartAt = (float)Time.UnscaledTimeSinceStart + RESTART_DELAY;
@@ -150,7 +153,7 @@ public sealed partial class AutoPlayer : Component
     {
         restartAt = -1f;
         if (levelType == LevelManager.LevelType.CHALLENGE)
-            ChallengesManager.instance?.SetTryOver();
+            ChallengesManager.instance.Required().SetTryOver();
         if (levelsToPlay > 0 && results.Count >= levelsToPlay)
         {
             finished = true;
@@ -162,8 +165,8 @@ public sealed partial class AutoPlayer : Component
         if (sweep is not null)
         {
             sweepIndex = results.Count;
-            LevelManager.instance?.SelectLevel(sweep[sweepIndex].Type, sweep[sweepIndex].Number);
+            LevelManager.instance.Required().SelectLevel(sweep[sweepIndex].Type, sweep[sweepIndex].Number);
         }
-        SceneTransitionManager.instance?.RestartGameScene();
+        SceneTransitionManager.instance.Required().RestartGameScene();
     }
 }

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Sinkhole.Framework;
 using Sinkhole.Platform;
+using Sinkhole.Scenes;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Localization;
 
-namespace Sinkhole.Scenes;
+namespace Sinkhole.Dev;
 
 /// <summary>
 /// Builds the gallery's widgets once the language is loaded, then keeps them busy: the gem
@@ -91,8 +92,8 @@ public sealed partial class UiGallery : Component
     {
         // The managers queued their loading steps on their first frame; run them as the start-up does.
         yield return null;
-        ResourceManager.instance?.ProcessLoadingQueue();
-        while (ResourceManager.instance is { } resources && !resources.IsLoadingDone())
+        ResourceManager.instance.Required().ProcessLoadingQueue();
+        while (!ResourceManager.instance.Required().IsLoadingDone())
             yield return null;
         BuildWidgets(Transform);
         IsBuilt = true;
@@ -159,5 +160,5 @@ public sealed partial class UiGallery : Component
         return texts;
     }
 
-    private static LocalizationManager Manager => LocalizationManager.instance!;
+    private static LocalizationManager Manager => LocalizationManager.instance.Required();
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Platform;
 
-namespace Sinkhole.Desktop;
+namespace Sinkhole.Dev;
 
 /// <summary>Moves the demo's trigger capsule round a circle over the floor, one physics step at a time.</summary>
 internal sealed class PhysicsDemoSweeper : Component
