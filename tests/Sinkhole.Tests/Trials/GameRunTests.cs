@@ -1,4 +1,4 @@
-using Sinkhole.Gameplay;
+using Sinkhole.Dev;
 using Sinkhole.Levels;
 using Sinkhole.Trials;
 
