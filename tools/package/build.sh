@@ -103,6 +103,7 @@ linux() {
   cp "$icons/sinkhole-256.png" "$game/sinkhole.png"
   cp "$here/sinkhole.desktop" "$game/"
   tar -C "$work/linux" --owner=0 --group=0 --numeric-owner -czf "$out/$name.tar.gz" "$name"
+  made+=("$name.tar.gz")
 
   # The Debian package: the game in /opt/sinkhole, the command on the path, the menu entry and icons.
   local root=$work/deb
@@ -129,6 +130,7 @@ linux() {
   sed -e "s/@VERSION@/$version/" -e "s/@INSTALLED_SIZE@/$(du -sk --exclude=DEBIAN "$root" | cut -f1)/" \
     "$here/control" >"$root/DEBIAN/control"
   dpkg-deb --root-owner-group -Zxz --build "$root" "$out/sinkhole_${version}_amd64.deb" >/dev/null
+  made+=("sinkhole_${version}_amd64.deb")
 }
 
 windows() {
@@ -137,6 +139,7 @@ windows() {
   mv "$game/sinkhole.exe" "$game/Sinkhole.exe"
   rm -f "$out/sinkhole-$version-win-x64.zip"
   (cd "$work/windows" && zip -qr9 "$out/sinkhole-$version-win-x64.zip" Sinkhole)
+  made+=("sinkhole-$version-win-x64.zip")
 }
 
 macos() {
@@ -151,11 +154,15 @@ macos() {
     printf 'APPL????' >"$app/Contents/PkgInfo"
     rm -f "$out/sinkhole-$version-$rid.zip"
     (cd "$work/$rid" && zip -qry9 "$out/sinkhole-$version-$rid.zip" Sinkhole.app)
+    made+=("sinkhole-$version-$rid.zip")
   done
 }
 
+made=()
 for t in "${targets[@]}"; do
   "$t"
 done
-echo "artefacts:"
-(cd "$out" && ls -l -- *.tar.gz *.deb *.zip 2>/dev/null | awk '{ printf "  %12d  %s\n", $5, $9 }')
+echo "artefacts (bytes):"
+for f in "${made[@]}"; do
+  printf '  %10d  %s\n' "$(stat -c %s "$out/$f")" "$f"
+done
