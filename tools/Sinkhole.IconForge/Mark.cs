@@ -35,11 +35,14 @@ internal sealed class Mark : IDisposable
     }
 
     /// <summary>The mark as a PNG of <paramref name="size"/> pixels square.</summary>
-    public byte[] Png(int size)
+    public byte[] Png(int size) => PngWriter.EncodeWithAlpha(size, size, Rgba(size));
+
+    /// <summary>The mark as 8-bit RGBA rows from the top, <paramref name="size"/> pixels square.</summary>
+    public byte[] Rgba(int size)
     {
         var painter = new IconPainter(size);
         Draw(painter, Matrix3x2.CreateTranslation(-frameMin) * Matrix3x2.CreateScale(size / frameSide));
-        return PngWriter.EncodeWithAlpha(size, size, painter.ToRgba());
+        return painter.ToRgba();
     }
 
     public void Dispose() => host.Dispose();
