@@ -55,15 +55,31 @@ public static class Assets
     private static string Locate()
     {
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrEmpty(fromEnvironment))
-            return Path.GetFullPath(fromEnvironment);
-        // Next to the executable when installed; up the tree from the build output when run from a checkout.
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        return string.IsNullOrEmpty(fromEnvironment) ? Locate(AppContext.BaseDirectory) : Path.GetFullPath(fromEnvironment);
+    }
+
+    /// <summary>
+    /// The assets folder of a program in <paramref name="programDirectory"/>: beside it when installed,
+    /// in Contents/Resources when it is the program of a macOS app bundle, else the nearest one up the
+    /// tree (the build output of a checkout, and <c>dotnet run</c>).
+    /// </summary>
+    internal static string Locate(string programDirectory)
+    {
+        var program = new DirectoryInfo(Path.GetFullPath(programDirectory));
+        var beside = Path.Combine(program.FullName, "assets");
+        if (IsAssetsFolder(beside))
+            return beside;
+        if (program is { Name: "MacOS", Parent.Name: "Contents" }
+            && Path.Combine(program.Parent.FullName, "Resources", "assets") is var bundled && IsAssetsFolder(bundled))
+            return bundled;
+        for (var dir = program.Parent; dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "config")))
+            if (IsAssetsFolder(candidate))
                 return candidate;
         }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        return beside;
     }
+
+    private static bool IsAssetsFolder(string path) => Directory.Exists(Path.Combine(path, "config"));
 }
