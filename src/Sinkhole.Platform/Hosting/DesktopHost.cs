@@ -58,11 +58,9 @@ public sealed class DesktopHost : IInputSource, IDisposable
         hadFocus = Raylib.IsWindowFocused();
 
         Audio.UseRaylibDevice();
-        RenderSettings.Reset();
-        Application.Reset(Minimize);
         renderer = new RaylibRenderer();
         UpdateLayout();
-        Runtime = new Runtime(clock, this) { Renderer = renderer };
+        Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
         if (options.Fullscreen)
             ToggleFullscreen();
     }

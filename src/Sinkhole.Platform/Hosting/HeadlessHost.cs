@@ -18,9 +18,7 @@ public sealed class HeadlessHost : IInputSource, IDisposable
     public HeadlessHost(int screenWidth = 720, int screenHeight = 1280, float dpi = 96f)
     {
         Screen.Set(screenWidth, screenHeight, dpi);
-        RenderSettings.Reset();
-        Application.Reset(() => MinimizeCount++);
-        Runtime = new Runtime(clock, this);
+        Runtime = HostRuntime.Start(clock, this, () => MinimizeCount++);
     }
 
     public Runtime Runtime { get; }

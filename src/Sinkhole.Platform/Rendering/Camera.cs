@@ -13,8 +13,6 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> LiveCameras = [];
-
     private float? aspectOverride;
 
     /// <summary>The first live camera whose object is tagged "MainCamera".</summary>
@@ -22,7 +20,7 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in LiveCameras)
+            foreach (var c in RenderWorld.Current.Cameras)
             {
                 if (c.SceneObject.CompareTag(MainCameraTag))
                     return c;
@@ -32,7 +30,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The live cameras, in the order they became live.</summary>
-    public static IReadOnlyList<Camera> AllCameras => LiveCameras;
+    public static IReadOnlyList<Camera> AllCameras => RenderWorld.Current.Cameras;
 
     public bool Orthographic { get; set; }
 
@@ -172,9 +170,10 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        if (!LiveCameras.Contains(this))
-            LiveCameras.Add(this);
+        var cameras = RenderWorld.Current.Cameras;
+        if (!cameras.Contains(this))
+            cameras.Add(this);
     }
 
-    protected override void OnDisable() => LiveCameras.Remove(this);
+    protected override void OnDisable() => RenderWorld.Current.Cameras.Remove(this);
 }

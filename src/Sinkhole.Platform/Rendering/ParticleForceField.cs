@@ -9,8 +9,6 @@ namespace Sinkhole.Platform;
 /// </summary>
 public sealed class ParticleForceField : Component
 {
-    internal static readonly List<ParticleForceField> LiveFields = [];
-
     public float Radius { get; set; } = 5f;
 
     /// <summary>Pull towards the centre, in units per second squared.</summary>
@@ -31,9 +29,10 @@ public sealed class ParticleForceField : Component
 
     protected override void OnEnable()
     {
-        if (!LiveFields.Contains(this))
-            LiveFields.Add(this);
+        var fields = RenderWorld.Current.ForceFields;
+        if (!fields.Contains(this))
+            fields.Add(this);
     }
 
-    protected override void OnDisable() => LiveFields.Remove(this);
+    protected override void OnDisable() => RenderWorld.Current.ForceFields.Remove(this);
 }

@@ -70,7 +70,6 @@ public sealed class TweenEngine : IFrameSystem, IDisposable
             running[i]?.KillNow(notify: false);
         running.Clear();
         holes = 0;
-        Tweens.Forget(this);
     }
 
     internal void Add(Tween tween)

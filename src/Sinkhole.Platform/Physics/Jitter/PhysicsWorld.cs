@@ -8,8 +8,8 @@ namespace Sinkhole.Platform;
 
 /// <summary>
 /// The runtime's physics: a Jitter2 world stepped once per fixed step, the sync between bodies and
-/// transforms, the layer matrix, trigger volumes and queries. Made on first use and registered with
-/// the running <see cref="Runtime"/> (with <see cref="PhysicsInterpolator"/> for drawn poses).
+/// transforms, the layer matrix, trigger volumes and queries. Installed by the host, with
+/// <see cref="PhysicsInterpolator"/> for drawn poses.
 /// </summary>
 /// <remarks>
 /// Per step: new and changed colliders are built, transforms moved by game code teleport their
@@ -28,9 +28,6 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// step, at a third of the cost. Coarser steps refresh contacts less often and need a third.
     /// </summary>
     public static (int Solver, int Relaxation) SolverIterationsFor(float dt) => (SubstepsFor(dt) > 2 ? 3 : 2, 1);
-
-    private static PhysicsWorld? cached;
-    private static Runtime? cachedRuntime;
 
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<Collider> pendingColliders = [];
@@ -71,26 +68,11 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// <summary>How many bodies the last step simulated.</summary>
     public int AwakeBodyCount => Jitter.RawData.ActiveRigidBodies.Length;
 
-    /// <summary>The physics of the running runtime, made on first use.</summary>
-    public static PhysicsWorld Get()
-    {
-        var runtime = Runtime.Current;
-        if (cachedRuntime == runtime && cached is { disposed: false })
-            return cached;
-        var world = runtime.GetSystem<PhysicsWorld>();
-        if (world is null)
-        {
-            world = new PhysicsWorld();
-            runtime.AddFixedStepSystem(world);
-            runtime.AddFrameSystem(new PhysicsInterpolator(world));
-        }
-        cached = world;
-        cachedRuntime = runtime;
-        return world;
-    }
+    /// <summary>The physics of the running runtime.</summary>
+    public static PhysicsWorld Get() => Runtime.Current.Get<PhysicsWorld>();
 
-    /// <summary>The physics of the running runtime if it has been made.</summary>
-    public static PhysicsWorld? Existing => Runtime.IsRunning ? Runtime.Current.GetSystem<PhysicsWorld>() : null;
+    /// <summary>The physics of the running runtime, if one is running.</summary>
+    public static PhysicsWorld? Existing => Runtime.IsRunning ? Runtime.Current.Find<PhysicsWorld>() : null;
 
     public static int SubstepsFor(float dt) => Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
 
@@ -332,11 +314,6 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             return;
         disposed = true;
         Jitter.Dispose();
-        if (cached == this)
-        {
-            cached = null;
-            cachedRuntime = null;
-        }
     }
 
     private void ChangeStepDuration(float dt)

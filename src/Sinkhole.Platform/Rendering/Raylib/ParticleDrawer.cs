@@ -12,7 +12,7 @@ internal sealed class ParticleDrawer(GpuTextures textures)
 
     public void Draw(Camera camera, int frame)
     {
-        var systems = ParticleSystem.LiveSystems;
+        var systems = RenderWorld.Current.ParticleSystems;
         if (systems.Count == 0)
             return;
         var right = camera.Transform.Right;

@@ -238,7 +238,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var shadows = ShadowsWanted(out var shadowLight);
         var plane = RenderSettings.ShadowPlaneHeight;
         var casters = 0;
-        var live = MeshRenderer.Live;
+        var live = RenderWorld.Current.MeshRenderers;
         for (var i = 0; i < live.Count; i++)
         {
             var r = live[i];

@@ -8,7 +8,7 @@ namespace Sinkhole.Platform;
 /// the release to the element that was pressed, a click to it when the pointer is released over
 /// it again, and movement beyond <see cref="PixelDragThreshold"/> starts a drag (which takes the
 /// press away from a button under a scroll view). Then the live layout groups are laid out.
-/// Made the first time a canvas goes live.
+/// Installed by the host.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -17,9 +17,6 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>The screen density the default threshold is meant for.</summary>
     public const float ReferenceDpi = 160f;
-
-    private static Runtime? cachedRuntime;
-    private static EventSystem? cachedSystem;
 
     private readonly PointerEventData data = new();
     private readonly List<LayoutGroup> layoutGroups = [];
@@ -34,29 +31,12 @@ public sealed class EventSystem : IFrameSystem
     private Vector2 hoverPosition;
     private bool hoverResult;
 
-    private EventSystem()
+    internal EventSystem()
     {
     }
 
-    /// <summary>The running runtime's event system, made on first use.</summary>
-    public static EventSystem Current
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            if (runtime != cachedRuntime || cachedSystem is null)
-            {
-                cachedSystem = runtime.GetSystem<EventSystem>();
-                if (cachedSystem is null)
-                {
-                    cachedSystem = new EventSystem();
-                    runtime.AddFrameSystem(cachedSystem);
-                }
-                cachedRuntime = runtime;
-            }
-            return cachedSystem;
-        }
-    }
+    /// <summary>The running runtime's event system.</summary>
+    public static EventSystem Current => Runtime.Current.Get<EventSystem>();
 
     /// <summary>Pixels the pointer must move from where it went down before a drag starts.</summary>
     public int PixelDragThreshold { get; set; } = DefaultPixelDragThreshold;

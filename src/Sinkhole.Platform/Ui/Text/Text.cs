@@ -12,8 +12,6 @@ namespace Sinkhole.Platform;
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
-    private static readonly List<Text> LiveTexts = [];
-
     private string content = string.Empty;
     private Font? font;
     private TextMaterial material = TextMaterial.Plain;
@@ -137,14 +135,14 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Every live text; the renderer draws those outside canvases with the cameras.</summary>
-    internal static IReadOnlyList<Text> Live => LiveTexts;
+    internal static IReadOnlyList<Text> Live => UiWorld.Current.Texts;
 
     /// <summary>Whether the text stands in the world rather than on a canvas.</summary>
     public bool IsWorldText => Canvas is null;
 
-    protected override void OnEnable() => LiveTexts.Add(this);
+    protected override void OnEnable() => UiWorld.Current.Texts.Add(this);
 
-    protected override void OnDisable() => LiveTexts.Remove(this);
+    protected override void OnDisable() => UiWorld.Current.Texts.Remove(this);
 
     protected override void Draw(UiPainter painter, in UiDrawContext context)
     {
