@@ -6,8 +6,9 @@ namespace Sinkhole.Platform;
 /// <summary>
 /// Runs the engine in a resizable raylib window. The game sees a 9:16 column of the window as its
 /// <see cref="Screen"/>; the mouse is its pointer (y up inside the column), Escape its back key.
-/// Alt+Enter and F11 toggle fullscreen, F12 saves a screenshot into the data directory, losing
-/// focus or minimising pauses the application, closing the window ends the loop.
+/// Alt+Enter and F11 toggle fullscreen, F12 saves a screenshot into the data directory, F3 outlines
+/// the physics colliders, losing focus or minimising pauses the application, closing the window
+/// ends the loop.
 /// </summary>
 public sealed class DesktopHost : IInputSource, IDisposable
 {
@@ -159,6 +160,8 @@ public sealed class DesktopHost : IInputSource, IDisposable
             ToggleFullscreen();
         if (state.WasPressed(Key.F12))
             CaptureScreenshot(NextScreenshotPath());
+        if (state.WasPressed(Key.F3))
+            renderer.ShowColliders = !renderer.ShowColliders;
 
         var mouse = Raylib.GetMousePosition();
         state.PointerPosition = new Vector2(mouse.X - columnX, columnHeight - mouse.Y);
