@@ -94,16 +94,6 @@ public abstract class Component
     {
     }
 
-    /// <summary>A collider entered <paramref name="trigger"/>; called on the collider's object and its body's object.</summary>
-    protected virtual void OnTriggerEnter(Collider trigger)
-    {
-    }
-
-    /// <summary>A collider left <paramref name="trigger"/>.</summary>
-    protected virtual void OnTriggerExit(Collider trigger)
-    {
-    }
-
     internal void InvokeAwake() => Awake();
 
     internal void InvokeOnEnable() => OnEnable();
@@ -119,10 +109,6 @@ public abstract class Component
     internal void InvokeLateUpdate() => LateUpdate();
 
     internal void InvokeOnDestroy() => OnDestroy();
-
-    internal void InvokeTriggerEnter(Collider trigger) => OnTriggerEnter(trigger);
-
-    internal void InvokeTriggerExit(Collider trigger) => OnTriggerExit(trigger);
 
     internal Component CloneForInstantiate()
     {

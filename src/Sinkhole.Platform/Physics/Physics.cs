@@ -16,8 +16,8 @@ public static class Physics
 
     public static Vector3 Gravity
     {
-        get => PhysicsWorld.Get().Jitter.Gravity.ToNumerics();
-        set => PhysicsWorld.Get().Jitter.Gravity = value.ToJitter();
+        get => PhysicsWorld.Get().Gravity;
+        set => PhysicsWorld.Get().Gravity = value;
     }
 
     /// <summary>Stops (or restarts) colliders on layers <paramref name="a"/> and <paramref name="b"/> from colliding and overlapping.</summary>

@@ -79,7 +79,7 @@ public partial class CubeController
         body.WakeUp();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var name = other.SceneObject.Name;
         if (string.Equals(name, IN_HOLE_TRIGGER_NAME, StringComparison.Ordinal))
@@ -99,7 +99,7 @@ public partial class CubeController
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         var name = other.SceneObject.Name;
         if (string.Equals(name, IN_HOLE_TRIGGER_NAME, StringComparison.Ordinal))

@@ -9,7 +9,7 @@ namespace Sinkhole.Gameplay;
 /// hole and reports itself when it has fallen out of the world. Pooled: everything resets whenever
 /// the object is activated. The physics side lives in its own file.
 /// </summary>
-public partial class CubeController : Component
+public partial class CubeController : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     public enum Type
     {

@@ -111,10 +111,10 @@ public sealed class GameplayTests
         {
             var cube = EnvironmentController.instance!.cubes[0];
             var inHoleTrigger = SceneObject.Find("Hole")!.FindChild(CubeController.IN_HOLE_TRIGGER_NAME)!.GetComponent<Collider>()!;
-            cube.InvokeTriggerEnter(inHoleTrigger);
+            cube.OnTriggerEnter(inHoleTrigger);
             Assert.Equal(CubeController.IN_HOLE_CUBE_LAYER, cube.SceneObject.Layer);
             cube.Transform.Position = new Vector3(0f, y, 0f);
-            cube.InvokeTriggerExit(inHoleTrigger);
+            cube.OnTriggerExit(inHoleTrigger);
             Assert.Equal((layer, inHole), (cube.SceneObject.Layer, cube.inHole));
         }
     }

@@ -15,19 +15,19 @@ public sealed class LayerAndTriggerTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     /// <summary>Writes every trigger callback it receives, with the step it came in.</summary>
-    private sealed class TriggerLog : Component
+    private sealed class TriggerLog : Component, ITriggerEnterHandler, ITriggerExitHandler
     {
         public List<string> Lines = null!;
         public Func<int> Step = null!;
         public Action<Collider>? OnEnter;
 
-        protected override void OnTriggerEnter(Collider trigger)
+        public void OnTriggerEnter(Collider trigger)
         {
             Lines.Add($"{Step()} {Name} enter {trigger.Name}");
             OnEnter?.Invoke(trigger);
         }
 
-        protected override void OnTriggerExit(Collider trigger) => Lines.Add($"{Step()} {Name} exit {trigger.Name}");
+        public void OnTriggerExit(Collider trigger) => Lines.Add($"{Step()} {Name} exit {trigger.Name}");
     }
 
     private TriggerLog Log(SceneObject o, List<string> lines) => o.AddComponent(new TriggerLog { Lines = lines, Step = () => scene.StepCount + 1 });

@@ -65,6 +65,12 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
+    public Vector3 Gravity
+    {
+        get => Jitter.Gravity.ToNumerics();
+        set => Jitter.Gravity = value.ToJitter();
+    }
+
     /// <summary>How many bodies the last step simulated.</summary>
     public int AwakeBodyCount => Jitter.RawData.ActiveRigidBodies.Length;
 
@@ -209,7 +215,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         for (var i = 0; i < pb.Colliders.Count; i++)
         {
             var c = pb.Colliders[i];
-            c.shape = null;
+            c.shape = default;
             c.body = null;
             QueueResolve(c);
         }
@@ -228,7 +234,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         }
         ForgetTriggerPairs(c);
         var pb = c.body;
-        c.shape = null;
+        c.shape = default;
         c.body = null;
         if (pb is null || !pb.Colliders.Remove(c))
             return;
@@ -236,6 +242,16 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             RemoveBody(pb);
         else
             MarkDirty(pb);
+    }
+
+    /// <summary>The world-space box around a collider's shape, built first if it is pending; empty at its position without one.</summary>
+    public Bounds BoundsOf(Collider c)
+    {
+        Flush();
+        if (ColliderShape.LiveOf(c) is not { } shape)
+            return new Bounds(c.Transform.Position, Vector3.Zero);
+        var box = shape.WorldBoundingBox;
+        return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
     }
 
     public void ColliderChanged(Collider c)
@@ -342,7 +358,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             else
                 MarkDirty(current);
         }
-        c.shape = null;
+        c.shape = default;
         c.body = null;
         if (owner is null)
         {
