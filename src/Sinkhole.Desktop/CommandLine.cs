@@ -1,6 +1,6 @@
 using System.Globalization;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Desktop;

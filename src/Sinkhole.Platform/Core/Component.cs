@@ -1,6 +1,7 @@
 using System.Collections;
+using Sinkhole.Platform.Tasks;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. The runtime calls the lifecycle methods that a subclass

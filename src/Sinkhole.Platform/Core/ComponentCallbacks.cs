@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>Which per-frame methods a component type overrides, so idle components cost nothing per frame.</summary>
 [Flags]

@@ -1,4 +1,9 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
+using TaskScheduler = Sinkhole.Platform.Tasks.TaskScheduler;
+
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// The engine's frame loop and the owner of scenes, tasks and engine systems. One runtime runs at
@@ -45,7 +50,7 @@ public sealed class Runtime : IDisposable
         this.inputSource = inputSource;
         startTime = lastFrameTime = clock.Now;
         Time.Reset();
-        Input.Reset();
+        Input.Input.Reset();
         current = this;
         Scenes = new SceneManager();
         Tasks = new TaskScheduler();
@@ -116,7 +121,7 @@ public sealed class Runtime : IDisposable
         var now = clock.Now;
         Time.BeginFrame(now - lastFrameTime, now - startTime);
         lastFrameTime = now;
-        Input.BeginFrame(inputSource?.Poll() ?? default);
+        Input.Input.BeginFrame(inputSource?.Poll() ?? default);
 
         Scenes.UpdateLoads();
         RunStarts();

@@ -1,7 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine in a resizable raylib window. The game sees a 9:16 column of the window as its
@@ -58,7 +64,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Raylib.SetWindowMinSize(180, 320);
         hadFocus = Raylib.IsWindowFocused();
 
-        Audio.UseRaylibDevice();
+        Audio.Audio.UseRaylibDevice();
         renderer = new RaylibRenderer();
         UpdateLayout();
         Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
@@ -126,7 +132,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
             return;
         disposed = true;
         Runtime.Dispose();
-        Audio.CloseDevice();
+        Audio.Audio.CloseDevice();
         renderer.Dispose();
         Raylib.CloseWindow();
         try
@@ -226,7 +232,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
 
     private static string NextScreenshotPath()
     {
-        var directory = string.IsNullOrEmpty(Storage.PersistentDataPath) ? Environment.CurrentDirectory : Storage.PersistentDataPath;
+        var directory = string.IsNullOrEmpty(Storage.Storage.PersistentDataPath) ? Environment.CurrentDirectory : Storage.Storage.PersistentDataPath;
         for (var n = 1; ; n++)
         {
             var path = Path.Combine(directory, $"screenshot-{n:D4}.png");

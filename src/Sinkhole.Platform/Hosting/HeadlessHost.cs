@@ -1,6 +1,10 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: a manual clock advanced by a fixed frame time, a simulated

@@ -1,4 +1,11 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
+using Sinkhole.Platform.Ui;
+
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// Starts a host's runtime the one way both hosts share, so that the window and the tests run the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> (local units, scaled by the transforms) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider

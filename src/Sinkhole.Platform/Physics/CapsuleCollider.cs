@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// A capsule around <see cref="Collider.Center"/> along <see cref="Axis"/>: <see cref="Height"/> is

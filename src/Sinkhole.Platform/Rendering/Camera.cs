@@ -1,11 +1,13 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Looks at the world along its object's forward axis (+z) and draws it into a rectangle of the
 /// screen. Screen points are pixels of <see cref="Screen"/> with the origin at the bottom left and
-/// y up (as <see cref="Input.PointerPosition"/>); viewport points are fractions of the camera's
+/// y up (as <see cref="Input.Input.PointerPosition"/>); viewport points are fractions of the camera's
 /// rectangle; the z of a screen or viewport point is the distance along the camera's forward axis.
 /// Cameras draw in the order of <see cref="Depth"/>.
 /// </summary>

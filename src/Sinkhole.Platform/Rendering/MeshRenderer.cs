@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>Draws a mesh at its object's placement with a material.</summary>
 public sealed class MeshRenderer : Renderer

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>
 /// The key-value store for player settings: strings and integers, kept in memory and written to

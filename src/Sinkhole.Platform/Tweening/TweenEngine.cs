@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Plays every running tween once per frame, after the late updates. Tweens are updated in the

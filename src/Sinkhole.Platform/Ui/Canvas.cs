@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// The root of a UI tree, drawn over the 3D world. Its rectangle is the screen scaled from a
@@ -198,7 +200,7 @@ public sealed class Canvas : Component
 
     protected override void Awake()
     {
-        if (Transform is not Sinkhole.Platform.RectTransform)
+        if (Transform is not Sinkhole.Platform.Core.RectTransform)
             throw new InvalidOperationException($"The canvas \"{Name}\" needs a UI object (with a RectTransform).");
     }
 
@@ -214,7 +216,7 @@ public sealed class Canvas : Component
 
     internal void SyncToScreen()
     {
-        if (!IsRootCanvas || Transform is not Sinkhole.Platform.RectTransform rect)
+        if (!IsRootCanvas || Transform is not Sinkhole.Platform.Core.RectTransform rect)
             return;
         var size = ScreenSize;
         if (rect.AnchorMin != rect.AnchorMax)

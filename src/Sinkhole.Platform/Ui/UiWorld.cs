@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>The running runtime's live canvases and texts; every runtime starts with none.</summary>
 internal sealed class UiWorld

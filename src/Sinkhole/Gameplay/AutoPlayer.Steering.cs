@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Timing;
 
 namespace Sinkhole.Gameplay;
 

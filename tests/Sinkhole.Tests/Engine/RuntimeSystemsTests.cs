@@ -1,4 +1,9 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Tests.Engine;
 

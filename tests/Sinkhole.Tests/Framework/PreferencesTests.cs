@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Services;
 
 namespace Sinkhole.Tests.Framework;

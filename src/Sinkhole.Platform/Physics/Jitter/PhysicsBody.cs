@@ -2,11 +2,12 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
-/// A Jitter2 body that follows a transform: a <see cref="Platform.Rigidbody"/> with its colliders,
+/// A Jitter2 body that follows a transform: a <see cref="Platform.Physics.Rigidbody"/> with its colliders,
 /// or one static collider. The Jitter2 body sits at the centre of mass; <see cref="Com"/> is that
 /// point relative to the transform's origin, in the transform's rotated frame.
 /// </summary>

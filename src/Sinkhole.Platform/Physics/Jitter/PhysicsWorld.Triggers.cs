@@ -1,7 +1,8 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 internal sealed partial class PhysicsWorld
 {

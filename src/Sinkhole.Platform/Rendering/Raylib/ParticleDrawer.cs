@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>Draws live particle systems as camera-facing quads through raylib's immediate batch.</summary>
 internal sealed class ParticleDrawer(GpuTextures textures)

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Ui;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Draws the frame with raylib: the sides of the window, each camera in depth order (solid meshes
@@ -402,7 +406,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                         }
                         else
                         {
-                            Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
+                            Storage.Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
                             ok = true;
                             Log.Info($"Screenshot saved to \"{path}\".");
                         }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Routes the pointer to the UI, once a frame after the late updates: a press goes to the topmost
@@ -51,7 +53,7 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Whether the pointer (mouse or finger, held or not) is over an element that takes pointer hits. Answered once per frame.</summary>
     public bool IsPointerOverUi()
     {
-        var position = Input.PointerPosition;
+        var position = Input.Input.PointerPosition;
         if (hoverFrame != Time.FrameCount || hoverPosition != position)
         {
             hoverFrame = Time.FrameCount;
@@ -118,15 +120,15 @@ public sealed class EventSystem : IFrameSystem
 
     private void ProcessPointer()
     {
-        var position = Input.PointerPosition;
+        var position = Input.Input.PointerPosition;
         data.Delta = position - lastPosition;
         data.Position = position;
         lastPosition = position;
-        if (Input.PointerDown)
+        if (Input.Input.PointerDown)
             Press(position);
-        else if (Input.PointerHeld)
+        else if (Input.Input.PointerHeld)
             Move(position);
-        if (Input.PointerUp)
+        if (Input.Input.PointerUp)
             Release(position);
     }
 
