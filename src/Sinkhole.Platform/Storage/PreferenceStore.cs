@@ -20,7 +20,6 @@ public static class PreferenceStore
     /// <summary>The file on disk could not be read: it is not written over in this run.</summary>
     private static bool keepFile;
 
-
     public static string FilePath => Path.Combine(Storage.PersistentDataPath, FileName);
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
