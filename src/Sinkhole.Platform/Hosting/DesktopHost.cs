@@ -66,8 +66,9 @@ public sealed class DesktopHost : IInputSource, IDisposable
 
         Audio.Audio.UseRaylibDevice();
         renderer = new RaylibRenderer();
-        UpdateLayout();
         Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
+        // The layout sizes the runtime's canvases, so it comes once the runtime exists.
+        UpdateLayout();
         if (options.Fullscreen)
             ToggleFullscreen();
     }
