@@ -42,20 +42,18 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     // Room up front: lists that fill during a step must not grow (allocate) in play.
     private readonly List<RigidBody> justSlept = new(256);
     private readonly List<Collider> colliderBuffer = [];
+    private World? jitter;
     private bool disposed;
 
     public PhysicsWorld()
     {
-        Jitter = new World { BroadPhaseFilter = this };
-        Jitter.IslandDeactivated += OnIslandDeactivated;
         StepDuration = Time.FixedDeltaTime;
-        Jitter.SubstepCount = SubstepsFor(StepDuration);
-        Jitter.SolverIterations = SolverIterationsFor(StepDuration);
         raycastPre = RaycastAccepts;
         raycastPost = static _ => true;
     }
 
-    public World Jitter { get; }
+    /// <summary>Made when physics is first used, so that a runtime without bodies (most tests) does not pay for one.</summary>
+    public World Jitter => jitter ??= CreateJitterWorld();
 
     public LayerCollisionMatrix LayerMatrix { get; } = new();
 
@@ -74,7 +72,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     }
 
     /// <summary>How many bodies the last step simulated.</summary>
-    public int AwakeBodyCount => Jitter.RawData.ActiveRigidBodies.Length;
+    public int AwakeBodyCount => jitter?.RawData.ActiveRigidBodies.Length ?? 0;
 
     /// <summary>The physics of the running runtime.</summary>
     public static PhysicsWorld Get() => Runtime.Current.Get<PhysicsWorld>();
@@ -86,6 +84,8 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     public void Step(float fixedDeltaTime)
     {
+        if (jitter is null && !HasPendingWork)
+            return;
         if (fixedDeltaTime != StepDuration)
             ChangeStepDuration(fixedDeltaTime);
         Flush();
@@ -331,7 +331,17 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         if (disposed)
             return;
         disposed = true;
-        Jitter.Dispose();
+        jitter?.Dispose();
+    }
+
+    private World CreateJitterWorld()
+    {
+        var world = new World { BroadPhaseFilter = this };
+        world.IslandDeactivated += OnIslandDeactivated;
+        StepDuration = Time.FixedDeltaTime;
+        world.SubstepCount = SubstepsFor(StepDuration);
+        world.SolverIterations = SolverIterationsFor(StepDuration);
+        return world;
     }
 
     private void ChangeStepDuration(float dt)
