@@ -1,7 +1,7 @@
 using System.Globalization;
 using Sinkhole.Dev;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Desktop;

@@ -1,4 +1,4 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Tests.Localization;
 
 namespace Sinkhole.Tests;

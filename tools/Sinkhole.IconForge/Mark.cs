@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sinkhole.LevelForge.Preview;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.IconForge;

@@ -1,4 +1,4 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Trials.Config;
 using Sinkhole.Trials.Files;
 using Sinkhole.Trials.FullDisk;

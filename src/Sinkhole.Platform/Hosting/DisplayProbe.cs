@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// Looks for a display before the window is opened: the window library gives up without one, but

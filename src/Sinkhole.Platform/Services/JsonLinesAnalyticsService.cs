@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Text.Json;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Services;
 
 /// <summary>
 /// The desktop analytics service: appends every event as one JSON object per line to
@@ -24,15 +25,15 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
     private string? trackedPath;
     private long fileBytes;
 
-    public static string FilePath => Path.Combine(Storage.PersistentDataPath, FileName);
+    public static string FilePath => Path.Combine(Storage.Storage.PersistentDataPath, FileName);
 
-    public static string RotatedFilePath => Path.Combine(Storage.PersistentDataPath, RotatedFileName);
+    public static string RotatedFilePath => Path.Combine(Storage.Storage.PersistentDataPath, RotatedFileName);
 
     public long MaxFileBytes { get; } = maxFileBytes;
 
     public void SendDesignEvent(string eventName, float value)
     {
-        if (!Storage.IsWritable)
+        if (!Storage.Storage.IsWritable)
             return;
         using (var json = StartLine("design"))
         {
@@ -45,7 +46,7 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
 
     public void SendResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId)
     {
-        if (!Storage.IsWritable)
+        if (!Storage.Storage.IsWritable)
             return;
         using (var json = StartLine("resource"))
         {

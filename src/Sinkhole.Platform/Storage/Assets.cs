@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>
 /// The read-only resources shipped with the game (the assets folder). Paths are relative to it,

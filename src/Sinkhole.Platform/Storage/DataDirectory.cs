@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>Where the game keeps the player's files on this computer.</summary>
 public static class DataDirectory

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>
 /// Syncs a folder's entries to disk: a rename is durable only once the folder holding it is.

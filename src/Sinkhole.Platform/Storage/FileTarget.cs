@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>
 /// Whether a path may take a file we write there by renaming a temporary file over it. The rename

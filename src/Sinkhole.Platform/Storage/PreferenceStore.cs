@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>
 /// The key-value store for player settings: strings and integers, kept in memory and written to
@@ -18,7 +19,6 @@ public static class PreferenceStore
 
     /// <summary>The file on disk could not be read: it is not written over in this run.</summary>
     private static bool keepFile;
-
 
     public static string FilePath => Path.Combine(Storage.PersistentDataPath, FileName);
 

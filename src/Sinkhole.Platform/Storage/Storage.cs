@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>
 /// The persistent data directory. Every write is atomic and durable: a temporary file in the same

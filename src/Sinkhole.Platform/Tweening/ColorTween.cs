@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>A colour read and written through a getter and a setter; all four channels move.</summary>
 internal sealed class ColorTween(Func<Color> getter, Action<Color> setter, Color end, float duration)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>A float read and written through a getter and a setter.</summary>
 internal sealed class FloatTween(Func<float> getter, Action<float> setter, float end, float duration)

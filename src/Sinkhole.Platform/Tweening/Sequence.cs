@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Tweens, intervals and callbacks laid out on one time line and played as one tween. Build it

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// The global time scale. It runs on unscaled time unless told otherwise (a scaled tween slowing

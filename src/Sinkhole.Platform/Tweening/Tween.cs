@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Something that plays over time: a value tween or a <see cref="Sequence"/>. A tween starts on

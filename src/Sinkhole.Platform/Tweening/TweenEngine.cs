@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Plays every running tween once per frame, after the late updates. Tweens are updated in the
@@ -70,7 +72,6 @@ public sealed class TweenEngine : IFrameSystem, IDisposable
             running[i]?.KillNow(notify: false);
         running.Clear();
         holes = 0;
-        Tweens.Forget(this);
     }
 
     internal void Add(Tween tween)

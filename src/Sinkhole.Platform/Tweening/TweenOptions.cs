@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Chained settings of tweens and sequences. Timing (delay, loops) is set before a tween goes into

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Making tweens and finding them by target. Every tween made here belongs to the running
@@ -11,24 +12,8 @@ namespace Sinkhole.Platform;
 /// </summary>
 public static class Tweens
 {
-    private static Runtime? cachedRuntime;
-    private static TweenEngine? cachedEngine;
-
     /// <summary>The running runtime's tween engine.</summary>
-    public static TweenEngine Engine
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            if (runtime != cachedRuntime || cachedEngine is null)
-            {
-                cachedEngine = runtime.GetSystem<TweenEngine>()
-                    ?? throw new InvalidOperationException("The runtime has no tween engine.");
-                cachedRuntime = runtime;
-            }
-            return cachedEngine;
-        }
-    }
+    public static TweenEngine Engine => Runtime.Current.Get<TweenEngine>();
 
     /// <summary>Sizes the engine's storage for the expected number of running tweens and sequences.</summary>
     public static void Init(int tweenCapacity, int sequenceCapacity) => Engine.Reserve(tweenCapacity, sequenceCapacity);
@@ -68,15 +53,6 @@ public static class Tweens
     public static bool IsTweening(object target) => Engine.IsTweening(target);
 
     public static int KillAll(bool complete = false) => Engine.KillAll(complete);
-
-    /// <summary>Drops the cached engine when it is disposed, so a finished runtime is not kept alive.</summary>
-    internal static void Forget(TweenEngine engine)
-    {
-        if (cachedEngine != engine)
-            return;
-        cachedEngine = null;
-        cachedRuntime = null;
-    }
 
     internal static T Start<T>(T tween) where T : Tween
     {

@@ -2,7 +2,10 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 

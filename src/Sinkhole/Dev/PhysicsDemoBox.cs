@@ -1,10 +1,11 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Dev;
 
 /// <summary>A demo box: the sweeper drops it through the floor; below the world it starts over from above.</summary>
-internal sealed class PhysicsDemoBox : Component
+internal sealed class PhysicsDemoBox : Component, ITriggerEnterHandler
 {
     private const float RespawnDepth = -15f;
 
@@ -28,7 +29,7 @@ internal sealed class PhysicsDemoBox : Component
         body.AngularVelocity = Vector3.Zero;
     }
 
-    protected override void OnTriggerEnter(Collider trigger)
+    public void OnTriggerEnter(Collider trigger)
     {
         if (trigger.Name == PhysicsDemoSweeper.TriggerName)
             SceneObject.Layer = PhysicsDemoScene.FallingLayer;

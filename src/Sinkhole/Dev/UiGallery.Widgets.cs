@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Scenes;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Localization;

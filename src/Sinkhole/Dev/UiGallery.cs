@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Scenes;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Localization;

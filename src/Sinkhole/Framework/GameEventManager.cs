@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Framework;
 

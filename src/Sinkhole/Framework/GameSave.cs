@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Framework;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
 
 namespace Sinkhole.Framework;
 

@@ -1,5 +1,9 @@
 using System.Collections;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Framework;
 

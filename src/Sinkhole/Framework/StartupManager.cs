@@ -1,5 +1,8 @@
 using System.Collections;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Framework;
 

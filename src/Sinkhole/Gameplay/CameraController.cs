@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Tweening;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Gameplay;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Gameplay;
 
@@ -80,7 +81,7 @@ public partial class CubeController
         body.WakeUp();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var name = other.SceneObject.Name;
         if (string.Equals(name, IN_HOLE_TRIGGER_NAME, StringComparison.Ordinal))
@@ -100,7 +101,7 @@ public partial class CubeController
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         var name = other.SceneObject.Name;
         if (string.Equals(name, IN_HOLE_TRIGGER_NAME, StringComparison.Ordinal))

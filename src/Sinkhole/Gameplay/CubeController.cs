@@ -1,5 +1,7 @@
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Gameplay;
 
@@ -9,7 +11,7 @@ namespace Sinkhole.Gameplay;
 /// hole and reports itself when it has fallen out of the world. Pooled: everything resets whenever
 /// the object is activated. The physics side lives in its own file.
 /// </summary>
-public partial class CubeController : Component
+public partial class CubeController : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     public enum Type
     {

@@ -1,6 +1,10 @@
 using Sinkhole.Framework;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
 using Sinkhole.Progression;
 using Sinkhole.Services;
 using Sinkhole.Ui;

@@ -1,5 +1,7 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Gameplay;
 

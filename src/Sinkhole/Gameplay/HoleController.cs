@@ -1,6 +1,9 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Timing;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Gameplay;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 using Sinkhole.Progression;
 
 namespace Sinkhole.Levels;

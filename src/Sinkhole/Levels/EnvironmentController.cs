@@ -3,7 +3,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 

@@ -1,5 +1,8 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Ui;
 
 namespace Sinkhole.Tests.Boot;

@@ -1,5 +1,5 @@
 using Sinkhole.Dev;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Input;
 
 namespace Sinkhole.Tests.Dev;
 

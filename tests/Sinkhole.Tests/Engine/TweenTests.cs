@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Tests.Engine;
 

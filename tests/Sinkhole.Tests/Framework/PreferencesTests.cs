@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Services;
 
 namespace Sinkhole.Tests.Framework;

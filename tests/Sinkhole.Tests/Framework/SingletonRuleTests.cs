@@ -1,7 +1,7 @@
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using Sinkhole.Progression;
 using Sinkhole.Scenes;
 using Sinkhole.Services;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sinkhole.Dev;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Tests.Gameplay;
 

@@ -3,7 +3,10 @@ using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using Sinkhole.Scenes;
 using static Sinkhole.Framework.GameEventManager;
@@ -113,10 +116,10 @@ public sealed class GameplayTests
         {
             var cube = EnvironmentController.instance!.cubes[0];
             var inHoleTrigger = SceneObject.Find("Hole")!.FindChild(CubeController.IN_HOLE_TRIGGER_NAME)!.GetComponent<Collider>()!;
-            cube.InvokeTriggerEnter(inHoleTrigger);
+            cube.OnTriggerEnter(inHoleTrigger);
             Assert.Equal(CubeController.IN_HOLE_CUBE_LAYER, cube.SceneObject.Layer);
             cube.Transform.Position = new Vector3(0f, y, 0f);
-            cube.InvokeTriggerExit(inHoleTrigger);
+            cube.OnTriggerExit(inHoleTrigger);
             Assert.Equal((layer, inHole), (cube.SceneObject.Layer, cube.inHole));
         }
     }
@@ -220,7 +223,7 @@ public sealed class GameplayTests
             {
                 for (var b = 0; b < layers.Length; b++)
                 {
-                    var collides = !Sinkhole.Platform.Physics.GetIgnoreLayerCollision(layers[a], layers[b]);
+                    var collides = !Sinkhole.Platform.Physics.Physics.GetIgnoreLayerCollision(layers[a], layers[b]);
                     if (collides != (touches[a][b] == 'x'))
                         wrong.Add($"{Layers.NameOf(layers[a])} × {Layers.NameOf(layers[b])}: {(collides ? "collide" : "pass through")}");
                 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Scenes;
 using static Sinkhole.Framework.GameEventManager;
 

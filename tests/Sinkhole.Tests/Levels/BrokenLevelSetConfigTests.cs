@@ -1,5 +1,5 @@
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Levels.LevelManager;
 
 namespace Sinkhole.Tests.Levels;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Levels.LevelManager;
 
 namespace Sinkhole.Tests.Levels;

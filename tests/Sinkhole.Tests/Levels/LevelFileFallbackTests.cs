@@ -1,6 +1,6 @@
 using Sinkhole.LevelForge.Writing;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Tests.Localization;
 using static Sinkhole.Levels.LevelManager;
 

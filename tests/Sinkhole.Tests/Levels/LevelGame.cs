@@ -1,7 +1,8 @@
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Levels.LevelManager;
 
 namespace Sinkhole.Tests.Levels;

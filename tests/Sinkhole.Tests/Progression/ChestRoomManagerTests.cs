@@ -1,5 +1,4 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 

@@ -1,4 +1,4 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 

@@ -2,7 +2,8 @@ extern alias iconforge;
 
 using System.Buffers.Binary;
 using iconforge::Sinkhole.IconForge;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
 using IconPng = iconforge::Sinkhole.LevelForge.Preview.PngWriter;
 
 namespace Sinkhole.Tests.Rendering;

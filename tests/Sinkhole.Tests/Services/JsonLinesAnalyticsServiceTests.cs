@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Tests.Services;
 

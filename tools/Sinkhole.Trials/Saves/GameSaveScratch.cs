@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Trials.Files;
 
 namespace Sinkhole.Trials.Saves;

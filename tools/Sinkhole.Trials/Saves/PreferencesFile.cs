@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Trials.Saves;
 

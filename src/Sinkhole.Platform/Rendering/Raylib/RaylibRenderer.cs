@@ -1,12 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Ui;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Draws the frame with raylib: the sides of the window, each camera in depth order (solid meshes
 /// grouped by mesh and material into instanced draws, then see-through meshes back to front,
-/// then particles, then the collider overlay that F3 toggles), the UI canvases on top, and a
+/// then particles, then the collider overlay when it is shown), the UI canvases on top, and a
 /// pending screenshot before the buffers swap.
 /// The world's numbers are left-handed; everything is mirrored in z on the way to raylib.
 /// </summary>
@@ -55,6 +59,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The colour beside the game's column; null follows the main camera's background.</summary>
     public Color? SideColor { get; set; }
 
+    /// <summary>Outlines every collider over the world, triggers in another colour.</summary>
+    public bool ShowColliders
+    {
+        get => colliders.Visible;
+        set => colliders.Visible = value;
+    }
+
     /// <summary>Where the game's column lies in the window (pixels, origin top left).</summary>
     public void SetLayout(int windowHeightPixels, int x, int top, int width, int height)
     {
@@ -75,8 +86,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render()
     {
         frame++;
-        if (Input.IsKeyPressed(Key.F3))
-            colliders.Visible = !colliders.Visible;
         Raylib.BeginDrawing();
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(ToRaylib(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black));
@@ -238,7 +247,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var shadows = ShadowsWanted(out var shadowLight);
         var plane = RenderSettings.ShadowPlaneHeight;
         var casters = 0;
-        var live = MeshRenderer.Live;
+        var live = RenderWorld.Current.MeshRenderers;
         for (var i = 0; i < live.Count; i++)
         {
             var r = live[i];
@@ -397,7 +406,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                         }
                         else
                         {
-                            Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
+                            Storage.Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
                             ok = true;
                             Log.Info($"Screenshot saved to \"{path}\".");
                         }

@@ -1,6 +1,7 @@
 using System.Text;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Ui.Localization;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Audio;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Ui;
