@@ -56,6 +56,14 @@ public sealed class Camera : Component
     /// <summary>Cameras with a lower depth draw first.</summary>
     public float Depth { get; set; }
 
+    /// <summary>
+    /// Null for a camera of the world, drawn before every canvas. A number makes it a camera of
+    /// the UI: it draws over the root canvases whose sorting order is at most this number and
+    /// under those above it, so 3D models and particles can stand on a menu's panels while a
+    /// higher canvas still covers them. Such a camera normally clears depth only.
+    /// </summary>
+    public int? OverCanvasOrder { get; set; }
+
     /// <summary>The part of the screen the camera draws into, in fractions of the screen.</summary>
     public Rect Rect { get; set; } = Rect.Unit;
 

@@ -85,6 +85,9 @@ public sealed class Canvas : Component
             c.Draw(painter);
     }
 
+    /// <summary>The root canvases in the order they draw: lowest sorting order first, equal orders as they became live.</summary>
+    internal static IReadOnlyList<Canvas> RootsInDrawOrder() => SortRoots();
+
     /// <summary>
     /// The topmost element at a screen point that takes pointer hits: the one drawn last, on the
     /// canvas drawn last. Groups that do not block let hits through to what lies below; masks cut
@@ -225,7 +228,7 @@ public sealed class Canvas : Component
             rect.SizeDelta = size;
     }
 
-    private void Draw(UiPainter painter)
+    internal void Draw(UiPainter painter)
     {
         SyncToScreen();
         Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var worldToCanvas);

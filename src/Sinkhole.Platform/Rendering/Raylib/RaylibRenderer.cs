@@ -91,15 +91,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.ClearBackground(ToRaylib(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black));
 
         SortCameras();
-        foreach (var camera in cameras)
-            DrawCamera(camera);
-
-        var glBottom = windowHeight - columnTop - columnHeight;
-        Rlgl.Viewport(columnX, glBottom, columnWidth, columnHeight);
-        ui.Begin(columnWidth, columnHeight, frame, columnX, glBottom);
-        Canvas.DrawAll(ui);
-        ui.End();
-        Rlgl.DrawRenderBatchActive();
+        var next = 0;
+        while (next < cameras.Count && cameras[next].OverCanvasOrder is null)
+            DrawCamera(cameras[next++]);
+        DrawCanvasesAndUiCameras(next);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         if (screenshotPath is not null)
@@ -118,6 +113,42 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         shaders.Dispose();
     }
 
+    /// <summary>
+    /// The canvases in their order, each UI camera (from <paramref name="next"/> on, sorted by
+    /// the canvas order they stand over) drawn right after the last canvas it stands over.
+    /// </summary>
+    private void DrawCanvasesAndUiCameras(int next)
+    {
+        var glBottom = windowHeight - columnTop - columnHeight;
+        var roots = Canvas.RootsInDrawOrder();
+        var open = false;
+        for (var i = 0; i <= roots.Count; i++)
+        {
+            var order = i < roots.Count ? roots[i].SortingOrder : int.MaxValue;
+            while (next < cameras.Count && (i == roots.Count || cameras[next].OverCanvasOrder < order))
+            {
+                if (open)
+                {
+                    ui.End();
+                    open = false;
+                }
+                DrawCamera(cameras[next++]);
+            }
+            if (i == roots.Count)
+                break;
+            if (!open)
+            {
+                Rlgl.Viewport(columnX, glBottom, columnWidth, columnHeight);
+                ui.Begin(columnWidth, columnHeight, frame, columnX, glBottom);
+                open = true;
+            }
+            roots[i].Draw(ui);
+        }
+        if (open)
+            ui.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private static Camera? FirstCamera() => Camera.AllCameras.Count > 0 ? Camera.AllCameras[0] : null;
 
     private void SortCameras()
@@ -128,11 +159,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var c = all[i];
             var at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > c.Depth)
+            while (at > 0 && DrawsAfter(cameras[at - 1], c))
                 at--;
             cameras.Insert(at, c);
         }
     }
+
+    /// <summary>World cameras by depth, then UI cameras by the canvas order they stand over, then by depth.</summary>
+    private static bool DrawsAfter(Camera a, Camera b) =>
+        (a.OverCanvasOrder, b.OverCanvasOrder) switch
+        {
+            (null, null) => a.Depth > b.Depth,
+            (null, _) => false,
+            (_, null) => true,
+            var (x, y) => x > y || (x == y && a.Depth > b.Depth),
+        };
 
     private void DrawCamera(Camera camera)
     {
