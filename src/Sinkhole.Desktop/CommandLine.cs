@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sinkhole.Dev;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
 
@@ -26,6 +27,8 @@ internal static class CommandLine
           --screenshot-at SECONDS:FILE
                                       save a PNG of the window at that time since start (repeatable)
           --language NAME             store NAME (English, Farsi; any case) as the language setting before start-up
+          --ads fill=F,latency=S      every ad request is filled with chance F (0 to 1) after S seconds
+                                      (either or both), to try the ads' failure paths by hand
 
         Developer options:
           --autoplay                  let the autoplay drag the hole, restarting after every win or fail
@@ -101,6 +104,9 @@ internal static class CommandLine
                 case "--language":
                     options.Language = ParseLanguage(Value());
                     break;
+                case "--ads":
+                    options.AdTrial = ParseAdTrial(Value());
+                    break;
                 case "--frame-stats":
                     options.FrameStats = true;
                     break;
@@ -135,7 +141,7 @@ internal static class CommandLine
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
+        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language" or "--ads";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -184,6 +190,30 @@ internal static class CommandLine
     private static string ParseLanguage(string text) =>
         LocalizationSetup.Languages.FirstOrDefault(language => string.Equals(language, text, StringComparison.OrdinalIgnoreCase))
         ?? throw new UsageException($"--language needs one of {string.Join(", ", LocalizationSetup.Languages)}, not \"{text}\"");
+
+    private static AdTrial ParseAdTrial(string text)
+    {
+        double? fill = null;
+        float? latency = null;
+        foreach (var part in text.Split(','))
+        {
+            var eq = part.IndexOf('=', StringComparison.Ordinal);
+            var (key, value) = eq > 0 ? (part[..eq], part[(eq + 1)..]) : (part, "");
+            var number = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) ? n : double.NaN;
+            switch (key)
+            {
+                case "fill" when fill is null && number is >= 0d and <= 1d:
+                    fill = number;
+                    break;
+                case "latency" when latency is null && number is >= 0d and <= 60d:
+                    latency = (float)number;
+                    break;
+                default:
+                    throw new UsageException($"--ads needs fill=F (0 to 1) and/or latency=S (0 to 60 seconds), such as fill=0,latency=3, not \"{text}\"");
+            }
+        }
+        return new AdTrial(fill, latency);
+    }
 
     private static (double, string) ParseScreenshot(string text)
     {

@@ -64,7 +64,8 @@ public sealed class AdArtwork : Graphic
         var center = min + size * new Vector2(0.5f, 0.5f);
         var planet = s * (Compact ? 0.19f : 0.2f);
         Glow(painter, context, center, planet * 1.7f, c.Main.WithAlpha(0.35f));
-        // Moons behind the planet first, then the planet with its ring, then the moons in front.
+        // The ring and the moons behind the planet first, then the planet, then the moons in front.
+        Bar(painter, context, center, new Vector2(planet * 2.9f, planet * 0.14f), -0.32f, planet * 0.07f, c.Accent);
         for (var pass = 0; pass < 2; pass++)
         {
             if (pass == 1)
@@ -72,7 +73,6 @@ public sealed class AdArtwork : Graphic
                 Circle(painter, context, center, planet, c.Main);
                 Circle(painter, context, center + new Vector2(-planet * 0.3f, planet * 0.32f), planet * 0.42f, Lighter(c.Main, 0.25f));
                 Circle(painter, context, center + new Vector2(planet * 0.35f, -planet * 0.2f), planet * 0.16f, Darker(c.Main, 0.18f));
-                Bar(painter, context, center, new Vector2(planet * 3.1f, planet * 0.2f), -0.32f, planet * 0.1f, c.Accent);
             }
             for (var m = 0; m < 3; m++)
             {

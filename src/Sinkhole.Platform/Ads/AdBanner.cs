@@ -37,12 +37,12 @@ public sealed class AdBanner : Component
         banner.title = Label(root.Transform, "Title", font, 32f, Ink, new Vector2(0f, 0.5f), new Vector2(280f, 16f), new Vector2(340f, 40f), TextAnchor.MiddleLeft);
         banner.tagline = Label(root.Transform, "Tagline", font, 21f, InkSoft, new Vector2(0f, 0.5f), new Vector2(280f, -20f), new Vector2(340f, 30f), TextAnchor.MiddleLeft);
 
-        var pill = Node(root.Transform, "CallToAction", new Vector2(1f, 0.5f), new Vector2(-78f, 0f), new Vector2(128f, 56f));
+        var pill = Node(root.Transform, "CallToAction", new Vector2(1f, 0.5f), new Vector2(-84f, -6f), new Vector2(128f, 52f));
         banner.actionPill = Panel(pill, Mint, 28f, Color.Clear, 5f, 2f);
         banner.action = Label(pill.Transform, "Text", font, 24f, Color.White, Center, new Vector2(0f, 1f), new Vector2(116f, 44f));
         banner.action.Material = ButtonText;
 
-        var badge = Node(root.Transform, "Badge", new Vector2(0f, 1f), new Vector2(24f, -14f), new Vector2(36f, 22f));
+        var badge = Node(root.Transform, "Badge", new Vector2(1f, 1f), new Vector2(-26f, -14f), new Vector2(36f, 22f));
         Panel(badge, Shade.WithAlpha(0.55f), 8f, Color.Clear, 0f, 0f).RaycastTarget = false;
         Label(badge.Transform, "Text", font, 15f, Color.White, Center, Vector2.Zero, new Vector2(34f, 20f)).Content = AdBadge;
 

@@ -43,9 +43,10 @@ public sealed partial class AdCard
         Panel(panel, Color.White, Corner, Color.Black.WithAlpha(0.35f), 14f, 40f);
         card.panel = panel;
 
+        // A mask cuts what lies under it, not its own object: the picture is its child.
         var artNode = Node(panel.Transform, "Art", Top, new Vector2(0f, -ArtHeight / 2f), new Vector2(Width, ArtHeight));
         artNode.AddComponent<RectMask>();
-        card.art = artNode.AddComponent(new AdArtwork { CornerRadius = Corner, RaycastTarget = false });
+        card.art = Stretched(artNode.Transform, "Picture").AddComponent(new AdArtwork { CornerRadius = Corner, RaycastTarget = false });
 
         var badge = Node(panel.Transform, "Badge", TopLeft, new Vector2(70f, -50f), new Vector2(84f, 44f));
         Panel(badge, Shade.WithAlpha(0.55f), 22f, Color.Clear, 0f, 0f).RaycastTarget = false;
@@ -79,13 +80,13 @@ public sealed partial class AdCard
 
     private void BuildRating(Transform panelTransform, Font font)
     {
-        var row = Node(panelTransform, "Rating", Top, new Vector2(0f, -ArtHeight - 186f), new Vector2(420f, 40f));
+        var row = Node(panelTransform, "Rating", Top, new Vector2(0f, -ArtHeight - 186f), new Vector2(400f, 40f));
         for (var i = 0; i < 5; i++)
         {
-            Node(row.Transform, "Star" + (i + 1), new Vector2(0f, 0.5f), new Vector2(20f + 42f * i, 0f), new Vector2(36f, 36f))
+            Node(row.Transform, "Star" + (i + 1), new Vector2(0f, 0.5f), new Vector2(18f + 40f * i, 0f), new Vector2(34f, 34f))
                 .AddComponent(new Icon { Shape = IconShape.Star, Color = Gold, RaycastTarget = false });
         }
-        Label(row.Transform, "Text", font, 26f, InkSoft, new Vector2(1f, 0.5f), new Vector2(-90f, 0f), new Vector2(180f, 40f), TextAnchor.MiddleLeft)
+        Label(row.Transform, "Text", font, 26f, InkSoft, new Vector2(0f, 0.5f), new Vector2(310f, 0f), new Vector2(180f, 40f), TextAnchor.MiddleLeft)
             .Content = FreeToPlay;
     }
 
