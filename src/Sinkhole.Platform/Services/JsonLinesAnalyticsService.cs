@@ -119,6 +119,8 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
                 return false;
             try
             {
+                if (Directory.Exists(path))
+                    return false;
                 if (File.Exists(path))
                     new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite).Dispose();
                 return true;
