@@ -28,8 +28,8 @@ public sealed partial class AdManager : Component
 
     public static AdManager? instance;
 
-    private int interstitialAdVideoInterval = DEFAULT_INTERSTITIAL_AD_VIDEO_INTERVAL;
-    private float interstitialAdInterval = DEFAULT_INTERSTITIAL_AD_INTERVAL;
+    internal int interstitialAdVideoInterval = DEFAULT_INTERSTITIAL_AD_VIDEO_INTERVAL;
+    internal float interstitialAdInterval = DEFAULT_INTERSTITIAL_AD_INTERVAL;
 
     /// <summary>Whether every ad feature is off in this build.</summary>
     public static bool IsOverrideDisableAdsOn() => ReleaseData.IsOverrideDisableAdsOn();
