@@ -22,6 +22,11 @@ public sealed class RecordingAnalyticsService : IAnalyticsService, IAppAnalytics
 
     public ServiceEndpoint? Endpoint { get; private set; }
 
+    private int checksRun;
+
+    /// <summary>Readiness checks that have returned.</summary>
+    public int ChecksRun => Volatile.Read(ref checksRun);
+
     public void SendProgressionEvent(ProgressionStatus status, string progression) => ProgressionEvents.Add((status, progression));
 
     public void SendDesignEvent(string eventName, float value) => DesignEvents.Add((eventName, value));
@@ -38,6 +43,8 @@ public sealed class RecordingAnalyticsService : IAnalyticsService, IAppAnalytics
     public Func<bool> DependencyCheck() => () =>
     {
         ReleaseCheck.Wait(TimeSpan.FromSeconds(10));
-        return DependenciesAvailable;
+        var available = DependenciesAvailable;
+        Interlocked.Increment(ref checksRun);
+        return available;
     };
 }

@@ -29,14 +29,14 @@ public sealed partial class Analytics : Component
     public static bool WAS_CHALLENGE_LEVEL;
     public static int CHALLENGE_LEVEL_NUMBER;
 
-    /// <summary>Set from the readiness check's thread, once, when the second service has all it needs.</summary>
-    private static volatile bool appAnalyticsReady;
-
     private IAnalyticsService? service;
     private IAppAnalyticsService? appService;
 
+    /// <summary>Set from the readiness check's thread, once, when the second service has all it needs.</summary>
+    private volatile bool appAnalyticsReady;
+
     /// <summary>The second service can take events: its readiness check has passed.</summary>
-    public static bool IsAppAnalyticsReady => appAnalyticsReady;
+    public static bool IsAppAnalyticsReady => instance is { appAnalyticsReady: true };
 
     public static void NewDesignEvent(string eventName) => NewDesignEvent(eventName, 1f);
 
@@ -55,8 +55,8 @@ public sealed partial class Analytics : Component
     public static void OnInstagram()
     {
         NewDesignEvent("Social:Instagram");
-        if (appAnalyticsReady)
-            instance?.appService?.SendEvent("Instagram");
+        if (IsAppAnalyticsReady)
+            instance!.appService?.SendEvent("Instagram");
     }
 
     public static void OnPreferenceChange(string preference, bool state) =>
@@ -159,7 +159,6 @@ public sealed partial class Analytics : Component
         service.SetEndpoint(endpoints.analytics);
         RemoteConfigService.Current.Start(endpoints.remoteConfig, endpoints.remoteConfigRefreshSeconds);
         appService = PlatformServices.AppAnalytics;
-        appAnalyticsReady = false;
         // The check may touch the disk; it runs off the main thread and only ever sets the flag.
         var check = appService.DependencyCheck();
         _ = Task.Run(() =>
