@@ -2,6 +2,7 @@ using System.Globalization;
 using Sinkhole.Desktop;
 using Sinkhole.Dev;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 
 namespace Sinkhole.Tests.Desktop;
 
@@ -101,6 +102,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder, "old.png")));
     }
 
+    private const string AdsUsage = "--ads needs fill=F (0 to 1) and/or latency=S (0 to 60 seconds), such as fill=0,latency=3, not ";
+
+    [Theory]
+    [InlineData("fill=0,latency=3", 0d, 3f)]
+    [InlineData("latency=0.5", null, 0.5f)]
+    [InlineData("fill=0.25", 0.25d, null)]
+    public void TheAdsOptionSetsFillRateAndLatency(string value, double? fill, float? latency) =>
+        Assert.Equal(new AdTrial(fill, latency), CommandLine.Parse(["--ads", value]).AdTrial);
+
     [Fact]
     public void DefaultsToTheStandardWindow()
     {
@@ -131,6 +141,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]
     [InlineData("--level needs --autoplay without --autoplay-all", "--level", "common:3")]
     [InlineData("--level needs --autoplay without --autoplay-all", "--autoplay-all", "--level", "common:3")]
+    [InlineData(AdsUsage + "\"fill=2\"", "--ads", "fill=2")]
+    [InlineData(AdsUsage + "\"latency=-1\"", "--ads=latency=-1")]
+    [InlineData(AdsUsage + "\"fill=0,fill=1\"", "--ads", "fill=0,fill=1")]
+    [InlineData(AdsUsage + "\"fill\"", "--ads", "fill")]
+    [InlineData(AdsUsage + "\"speed=3\"", "--ads", "speed=3")]
+    [InlineData("option --ads needs a value", "--ads")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
