@@ -158,12 +158,14 @@ public sealed class TweenPoolTests : IDisposable
     {
         var t = new SceneObject("Pulse").Transform;
         var part = t.TweenLocalScaleX(2f, 0.25f).WithEase(Easing.Linear);
-        var sequence = Tweens.NewSequence().Append(part).AppendInterval(0.25f);
+        var sequence = Tweens.NewSequence().Append(part).AppendCallback(Note("old-callback")).AppendInterval(0.25f);
         engine.Host.Frame();
         Assert.True(part.IsActive); // a part lives as long as its sequence
         Run(0.5);
         Assert.False(sequence.IsActive);
         Assert.False(part.IsActive);
+        Assert.Equal(["old-callback@3"], events);
+        events.Clear();
         engine.Host.Frame(); // both cores are back in their pools
 
         var u = new SceneObject("Other").Transform;
