@@ -7,6 +7,7 @@ using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
+using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Dev;
@@ -100,7 +101,10 @@ public sealed partial class AutoPlayer : Component
             case GameManager.State.READY_TO_PLAY:
                 // Sized before play, so that planning never allocates while the level is played.
                 PrepareGrid(hole);
-                if (hole.IsStartDelayOver())
+                // A screen the level opened with (the challenges after a challenge) is closed as a player would, with the back key.
+                if (GuiManager.instance.Required().IsAnyMenuPresent())
+                    GuiManager.instance.Required().HandleBackButtonPress();
+                else if (hole.IsStartDelayOver())
                     Touch();
                 break;
             case GameManager.State.PLAYING:

@@ -4,6 +4,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Timing;
+using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Gameplay;
@@ -131,7 +132,7 @@ public sealed partial class HoleController : Component
         var state = GameManager.instance.Required().GetState();
         if (GuiQueries.IsRoadMapVisible() || (state == GameManager.State.READY_TO_PLAY && !Input.PointerDown))
             return;
-        if (!Input.PointerHeld || GuiQueries.IsPointerOverUi() || GuiQueries.IsAnyMenuPresent())
+        if (!Input.PointerHeld || GuiManager.IsPointerOverUi() || GuiManager.instance.Required().IsAnyMenuPresent())
         {
             dragStartPosition = new Vector2(-1f, -1f);
             return;
