@@ -34,6 +34,12 @@ public sealed partial class HoleController : Component
     public static HoleController? instance;
 
     internal Vector2 dragStartPosition = new(-1f, -1f);
+
+    /// <summary>
+    /// A drag is in progress. Kept apart from the position: beside the game's column in a wide
+    /// window the pointer's x is negative, and a drag may start there.
+    /// </summary>
+    internal bool dragInProgress;
     internal readonly Queue<Vector2> dragQueue = new(8);
     internal Vector3 dragVelocity;
     internal float startDelayTimer;
@@ -134,12 +140,13 @@ public sealed partial class HoleController : Component
             return;
         if (!Input.PointerHeld || GuiManager.IsPointerOverUi() || GuiManager.instance.Required().IsAnyMenuPresent())
         {
-            dragStartPosition = new Vector2(-1f, -1f);
+            EndDrag();
             return;
         }
         var pointer = Input.PointerPosition;
-        if (dragStartPosition.X < 0f)
+        if (!dragInProgress)
         {
+            dragInProgress = true;
             dragStartPosition = pointer;
             if (state == GameManager.State.READY_TO_PLAY)
                 GameEventManager.instance.Required().CallGameEvent(GameEvents.Start);
@@ -168,9 +175,15 @@ public sealed partial class HoleController : Component
         body.MovePosition(target);
     }
 
+    private void EndDrag()
+    {
+        dragInProgress = false;
+        dragStartPosition = new Vector2(-1f, -1f);
+    }
+
     private void OnInit(object? data)
     {
-        dragStartPosition = new Vector2(-1f, -1f);
+        EndDrag();
         dragVelocity = Vector3.Zero;
         dragQueue.Clear();
         body.CollisionDetection = CollisionDetectionMode.Continuous;
