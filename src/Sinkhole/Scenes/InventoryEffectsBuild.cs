@@ -17,7 +17,7 @@ internal static class InventoryEffectsBuild
     /// <summary>Wide enough to reach every corner of any screen.</summary>
     private const float FieldRadius = 6000f;
 
-    public static void Effects(Transform canvas)
+    public static InventoryEffectsManager Effects(Transform canvas)
     {
         var effects = UiBuild.Stretched(canvas, GuiManager.INVENTORY_EFFECTS_NAME);
         var gems = UiBuild.Stretched(effects.Transform, InventoryEffectsManager.GEM_PARTICLE_SYSTEMS_NAME);
@@ -56,7 +56,7 @@ internal static class InventoryEffectsBuild
             Texture = ParticleTextures.Sparkle,
         });
         Field(UiBuild.Node(effects.Transform, InventoryEffectsManager.KEY_FORCE_FIELD_NAME, UiBuild.TopLeft, HudBuild.KeysPosition, Vector2.Zero).Transform, null);
-        effects.AddComponent<InventoryEffectsManager>();
+        return effects.AddComponent<InventoryEffectsManager>();
     }
 
     /// <summary>"UICamera": looks at the canvas straight on, one world unit per canvas unit, and draws only the UI layer.</summary>
