@@ -15,7 +15,7 @@ namespace Sinkhole.Scenes;
 internal static class GuiBuild
 {
     private static readonly Color Dim = Palette.Shade.WithAlpha(0.5f);
-    private static readonly Color HintBacking = Palette.Shade.WithAlpha(0.3f);
+    private static readonly Color HintBacking = Palette.Shade.WithAlpha(0.42f);
 
     public static void Build(Transform canvas)
     {
@@ -68,8 +68,8 @@ internal static class GuiBuild
     /// <summary>"Drag to play" low on the screen, breathing, with arrows to either side.</summary>
     private static void Hint(Transform parent, string name, string key)
     {
-        var hint = UiBuild.Node(parent, name, UiBuild.Bottom, new Vector2(0f, 250f), new Vector2(560f, 104f));
-        UiBuild.Decoration(hint, HintBacking, 52f);
+        var hint = UiBuild.Node(parent, name, UiBuild.Bottom, new Vector2(0f, 120f), new Vector2(540f, 100f));
+        UiBuild.Decoration(hint, HintBacking, 50f);
         hint.AddComponent(new AnimatedUiElement { importance = AnimatedUiElement.Importance.HIGH });
         UiBuild.Label(hint.Transform, "Text", key, 44f, Color.White, outlined: true, Vector2.Zero, new Vector2(400f, 80f));
         var left = UiBuild.Icon(hint.Transform, "Left", IconShape.Arrow, Color.White, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 44f);
