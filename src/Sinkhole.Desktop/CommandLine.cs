@@ -36,9 +36,10 @@ internal static class CommandLine
           --levels N                  with --autoplay: quit after N finished levels
           --level KIND:N              open the game at level N of KIND (common, bonus, challenge); with
                                       --autoplay, play that level
-          --dev-at SECONDS:ACTION     at that time since start (once a level stands): message (a message
-                                      box), gems (a burst of gems flying to the counter) or lethal (the
-                                      nearest lethal block dropped into the hole); repeatable
+          --dev-at SECONDS:ACTION     at that time since start (once a level stands): touch (a tap in the
+                                      middle), message (a message box), gems (a burst of gems flying to
+                                      the counter) or lethal (the nearest lethal block dropped into the
+                                      hole); repeatable
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
@@ -229,7 +230,7 @@ internal static class CommandLine
             && double.TryParse(text[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
             && Enum.TryParse<DeveloperAction>(text[(colon + 1)..], ignoreCase: true, out var action) && !int.TryParse(text[(colon + 1)..], out _))
             return (s, action);
-        throw new UsageException($"--dev-at needs SECONDS:ACTION with ACTION message, gems or lethal, not \"{text}\"");
+        throw new UsageException($"--dev-at needs SECONDS:ACTION with ACTION touch, message, gems or lethal, not \"{text}\"");
     }
 
     private static (double, string) ParseScreenshot(string text)

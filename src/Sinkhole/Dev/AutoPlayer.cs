@@ -23,8 +23,8 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Game seconds after which a level counts as not won.</summary>
     public const float LEVEL_TIME_LIMIT = 120f;
 
-    /// <summary>Real seconds between the end of a level and its restart.</summary>
-    private const float RESTART_DELAY = 0.3f;
+    /// <summary>Real seconds between the end of a level and its restart: long enough to see the win flash or the slow-down and the death menu come.</summary>
+    private const float RESTART_DELAY = 1.2f;
 
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;

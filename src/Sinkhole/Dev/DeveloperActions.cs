@@ -3,6 +3,8 @@ using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
@@ -11,13 +13,16 @@ namespace Sinkhole.Dev;
 
 /// <summary>
 /// Brings on at set times of a run what play brings only now and then, to look at it in the
-/// window: a message box, a burst of gems, a lost level. Each action waits for a level to stand.
+/// window: a first touch, a message box, a burst of gems, a lost level. Each action waits for a
+/// level to stand.
 /// </summary>
 public sealed class DeveloperActions : Component
 {
     private const int GEM_BURST = 30;
 
     private readonly List<(double Seconds, DeveloperAction Action)> pending = [];
+    /// <summary>Frames left of a scripted tap: down, then up, then the real pointer back.</summary>
+    private int tapFrames;
 
     /// <summary>Adds the actions on an object that outlives the scene changes.</summary>
     public static DeveloperActions Attach(IEnumerable<(double Seconds, DeveloperAction Action)> actions)
@@ -29,8 +34,18 @@ public sealed class DeveloperActions : Component
         return component;
     }
 
+    protected override void OnDestroy() => Input.ClearPointerOverride();
+
     protected override void Update()
     {
+        if (tapFrames > 0)
+        {
+            if (--tapFrames == 1)
+                Input.SetPointerOverride(ScreenMiddle, false);
+            else
+                Input.ClearPointerOverride();
+            return;
+        }
         if (pending.Count == 0 || Time.RealtimeSinceStartup < pending[0].Seconds)
             return;
         // Before the first level stands there is nothing to act on; the action waits.
@@ -41,10 +56,16 @@ public sealed class DeveloperActions : Component
         Run(action);
     }
 
-    private static void Run(DeveloperAction action)
+    private static Vector2 ScreenMiddle => new(Screen.Width / 2f, Screen.Height / 2f);
+
+    private void Run(DeveloperAction action)
     {
         switch (action)
         {
+            case DeveloperAction.Touch:
+                Input.SetPointerOverride(ScreenMiddle, true);
+                tapFrames = 2;
+                break;
             case DeveloperAction.Message:
                 GuiManager.instance.Required().ShowMessage("Messages.TryLater");
                 break;
@@ -59,15 +80,20 @@ public sealed class DeveloperActions : Component
         }
     }
 
+    /// <summary>
+    /// The nearest lethal block is put over the hole and told it touches the hole's volumes, as the
+    /// next physics step would; it then drops through the floor like any other.
+    /// </summary>
     private static void DropLethalBlock()
     {
-        var hole = HoleController.instance.Required().GetGravityOrigin();
+        var hole = HoleController.instance.Required();
+        var at = hole.GetGravityOrigin();
         CubeController? nearest = null;
         foreach (var cube in EnvironmentController.instance.Required().GetLevelCubes())
         {
             if (cube.GetCubeType() != CubeController.Type.LETHAL || cube.IsDestroyed())
                 continue;
-            if (nearest is null || Vector3.DistanceSquared(cube.Transform.Position, hole) < Vector3.DistanceSquared(nearest.Transform.Position, hole))
+            if (nearest is null || Vector3.DistanceSquared(cube.Transform.Position, at) < Vector3.DistanceSquared(nearest.Transform.Position, at))
                 nearest = cube;
         }
         if (nearest is null)
@@ -75,6 +101,8 @@ public sealed class DeveloperActions : Component
             Log.Warning("This level has no lethal block to drop.");
             return;
         }
-        nearest.Transform.Position = hole + new Vector3(0f, 0.6f, 0f);
+        nearest.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+        foreach (var volume in (string[])["HoleTrigger", "GravityTrigger", "InHoleTrigger"])
+            nearest.OnTriggerEnter(hole.SceneObject.FindChild(volume)!.GetComponent<Collider>()!);
     }
 }

@@ -68,13 +68,13 @@ internal static class GuiBuild
     /// <summary>"Drag to play" low on the screen, breathing, with arrows to either side.</summary>
     private static void Hint(Transform parent, string name, string key)
     {
-        var hint = UiBuild.Node(parent, name, UiBuild.Bottom, new Vector2(0f, 120f), new Vector2(540f, 100f));
+        var hint = UiBuild.Node(parent, name, UiBuild.Bottom, new Vector2(0f, 120f), new Vector2(600f, 100f));
         UiBuild.Decoration(hint, HintBacking, 50f);
         hint.AddComponent(new AnimatedUiElement { importance = AnimatedUiElement.Importance.HIGH });
-        UiBuild.Label(hint.Transform, "Text", key, 44f, Color.White, outlined: true, Vector2.Zero, new Vector2(400f, 80f));
-        var left = UiBuild.Icon(hint.Transform, "Left", IconShape.Arrow, Color.White, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 44f);
+        UiBuild.Label(hint.Transform, "Text", key, 44f, Color.White, outlined: true, Vector2.Zero, new Vector2(420f, 80f));
+        var left = UiBuild.Icon(hint.Transform, "Left", IconShape.Arrow, Color.White, new Vector2(0f, 0.5f), new Vector2(48f, 0f), 40f);
         left.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        UiBuild.Icon(hint.Transform, "Right", IconShape.Arrow, Color.White, new Vector2(1f, 0.5f), new Vector2(-50f, 0f), 44f);
+        UiBuild.Icon(hint.Transform, "Right", IconShape.Arrow, Color.White, new Vector2(1f, 0.5f), new Vector2(-48f, 0f), 40f);
     }
 
     /// <summary>Which challenge this is and its rule, above the playground, with the hint to drag below.</summary>

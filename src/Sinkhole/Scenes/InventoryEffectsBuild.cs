@@ -12,7 +12,7 @@ namespace Sinkhole.Scenes;
 internal static class InventoryEffectsBuild
 {
     /// <summary>Pull of the fields, in canvas units per second squared: a burst at the middle of the screen reaches the top in well under a second.</summary>
-    private const float Pull = 2600f;
+    private const float Pull = 5200f;
 
     /// <summary>Wide enough to reach every corner of any screen.</summary>
     private const float FieldRadius = 6000f;
@@ -25,10 +25,10 @@ internal static class InventoryEffectsBuild
         {
             MaxParticles = 300,
             StartLifetime = 3f,
-            StartSpeed = 460f,
-            StartSize = 34f,
-            StartColor = Color.FromBytes(196, 180, 255),
-            Drag = 3f,
+            StartSpeed = 420f,
+            StartSize = 48f,
+            StartColor = Color.FromBytes(176, 150, 255),
+            Drag = 1.6f,
             ShapeRadius = 24f,
             EndSizeFactor = 0.55f,
             FadeOut = false,
@@ -44,7 +44,7 @@ internal static class InventoryEffectsBuild
             MaxParticles = 10,
             StartLifetime = 3f,
             StartSpeed = 260f,
-            StartSize = 84f,
+            StartSize = 96f,
             StartColor = Palette.Gold,
             Direction = Vector3.UnitY,
             Spread = 0.2f,

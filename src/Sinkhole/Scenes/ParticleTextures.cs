@@ -23,8 +23,8 @@ internal static class ParticleTextures
             {
                 float dx = (x - c) / c, dy = (y - c) / c;
                 var d = MathF.Sqrt(dx * dx + dy * dy);
-                var core = MathX.Clamp01((0.42f - d) / 0.12f);
-                var halo = 0.5f * MathX.Clamp01(1f - d) * MathX.Clamp01(1f - d);
+                var core = MathX.Clamp01((0.34f - d) / 0.1f);
+                var halo = 0.7f * MathX.Clamp01(1f - d / 0.8f) * MathX.Clamp01(1f - d / 0.8f);
                 var rays = MathF.Max(Ray(dx, dy), Ray(dy, dx));
                 var a = MathX.Clamp01(MathF.Max(core, halo + rays));
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, a));

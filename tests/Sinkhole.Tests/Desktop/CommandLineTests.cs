@@ -148,8 +148,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Init#0:a.png\"", "--screenshot-on", "Init#0:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"6:a.png\"", "--screenshot-on", "6:a.png")]
     [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-on", "Won:a.png")]
-    [InlineData("--dev-at needs SECONDS:ACTION with ACTION message, gems or lethal, not \"3:dance\"", "--dev-at", "3:dance")]
-    [InlineData("--dev-at needs SECONDS:ACTION with ACTION message, gems or lethal, not \"gems\"", "--dev-at", "gems")]
+    [InlineData("--dev-at needs SECONDS:ACTION with ACTION touch, message, gems or lethal, not \"3:dance\"", "--dev-at", "3:dance")]
+    [InlineData("--dev-at needs SECONDS:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-at", "gems")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

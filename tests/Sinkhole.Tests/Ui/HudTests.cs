@@ -129,6 +129,26 @@ public sealed class HudTests
         Assert.Equal(gems.initialTextScale, gems.text.Transform.LocalScale);
     }
 
+    /// <summary>A gem swallowed while a reward waits to count up shows the new balance at once, and the waiting count does not take it back.</summary>
+    [Fact]
+    public void AGemWhileARewardWaitsToCountUpShowsTheBalanceForGood()
+    {
+        using var game = new MenuGame();
+        var gems = MenuGame.Gui.gemGroup;
+        MenuGame.Bus.CallGameEvent(GameEvents.AddGems, 30);
+        game.Host.Frame();
+        game.Host.RunSeconds(0.3);
+        MenuGame.Bus.CallGameEvent(GameEvents.AddGems, 1);
+        game.Host.Frame();
+        var shown = new List<string>();
+        for (var i = 0; i < 150; i++)
+        {
+            game.Host.Frame();
+            shown.Add(gems.text.Content);
+        }
+        Assert.All(shown, text => Assert.Equal("31", text));
+    }
+
     /// <summary>A level set up while the number pops (a restart right after a gem) must not take the enlarged size for its resting size.</summary>
     [Fact]
     public void ASetUpDuringAPopKeepsTheCountersRestingSize()

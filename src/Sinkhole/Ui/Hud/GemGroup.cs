@@ -115,6 +115,9 @@ public sealed class GemGroup : Component
         }
         else
         {
+            // The number shown is the latest now: a count still waiting to run would take it back.
+            countTween?.Kill();
+            countTween = null;
             Show(count);
         }
         countScaleTween?.Complete();
