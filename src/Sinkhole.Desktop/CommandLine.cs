@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sinkhole.Dev;
-using Sinkhole.Framework;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
@@ -36,10 +35,11 @@ internal static class CommandLine
           --levels N                  with --autoplay: quit after N finished levels
           --level KIND:N              open the game at level N of KIND (common, bonus, challenge); with
                                       --autoplay, play that level
-          --dev-at SECONDS:ACTION     at that time since start (once a level stands): touch (a tap in the
-                                      middle), message (a message box), gems (a burst of gems flying to
-                                      the counter) or lethal (the nearest lethal block dropped into the
-                                      hole); repeatable
+          --dev-on EVENT[#N][+SECONDS]:ACTION
+                                      at that moment (as for --screenshot-on): touch (a tap in the middle),
+                                      message (a message box), gems (a burst of gems flying to the
+                                      counter) or lethal (the nearest lethal block dropped into the hole);
+                                      repeatable
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
@@ -101,7 +101,7 @@ internal static class CommandLine
                 case "--screenshot-on":
                     options.EventScreenshots.Add(ParseEventScreenshot(Value()));
                     break;
-                case "--dev-at":
+                case "--dev-on":
                     options.DeveloperActions.Add(ParseDeveloperAction(Value()));
                     break;
                 case "--physics-demo":
@@ -151,7 +151,7 @@ internal static class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at"
-            or "--screenshot-on" or "--dev-at" or "--language";
+            or "--screenshot-on" or "--dev-on" or "--language";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -201,36 +201,25 @@ internal static class CommandLine
         LocalizationSetup.Languages.FirstOrDefault(language => string.Equals(language, text, StringComparison.OrdinalIgnoreCase))
         ?? throw new UsageException($"--language needs one of {string.Join(", ", LocalizationSetup.Languages)}, not \"{text}\"");
 
-    /// <summary>EVENT[#N][+SECONDS]:FILE, the event by its name in any case.</summary>
-    private static EventScreenshot ParseEventScreenshot(string text)
+    /// <summary>MOMENT:FILE, the moment EVENT[#N][+SECONDS].</summary>
+    private static (EventMoment, string) ParseEventScreenshot(string text)
     {
         var colon = text.IndexOf(':', StringComparison.Ordinal);
-        var when = colon > 0 ? text[..colon] : "";
-        var plus = when.IndexOf('+', StringComparison.Ordinal);
-        var delay = 0d;
-        var badDelay = plus >= 0 && (!double.TryParse(when[(plus + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out delay) || delay < 0 || !double.IsFinite(delay));
-        var name = plus >= 0 ? when[..plus] : when;
-        var hash = name.IndexOf('#', StringComparison.Ordinal);
-        var occurrence = 1;
-        var badOccurrence = hash >= 0 && (!int.TryParse(name[(hash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out occurrence) || occurrence < 1);
-        name = hash >= 0 ? name[..hash] : name;
-        if (badDelay || badOccurrence || colon == text.Length - 1
-            || !Enum.TryParse<GameEventManager.GameEvents>(name, ignoreCase: true, out var gameEvent) || int.TryParse(name, out _))
+        if (colon <= 0 || colon == text.Length - 1 || !EventMoment.TryParse(text[..colon], out var moment))
             throw new UsageException($"--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"{text}\"");
         var file = text[(colon + 1)..];
         return FileTarget.Problem(file) is { } problem
             ? throw new UsageException($"--screenshot-on cannot write \"{file}\": {problem}")
-            : new EventScreenshot(gameEvent, occurrence, delay, file);
+            : (moment, file);
     }
 
-    private static (double, DeveloperAction) ParseDeveloperAction(string text)
+    private static (EventMoment, DeveloperAction) ParseDeveloperAction(string text)
     {
         var colon = text.IndexOf(':', StringComparison.Ordinal);
-        if (colon > 0
-            && double.TryParse(text[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s)
+        if (colon > 0 && EventMoment.TryParse(text[..colon], out var moment)
             && Enum.TryParse<DeveloperAction>(text[(colon + 1)..], ignoreCase: true, out var action) && !int.TryParse(text[(colon + 1)..], out _))
-            return (s, action);
-        throw new UsageException($"--dev-at needs SECONDS:ACTION with ACTION touch, message, gems or lethal, not \"{text}\"");
+            return (moment, action);
+        throw new UsageException($"--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"{text}\"");
     }
 
     private static (double, string) ParseScreenshot(string text)

@@ -29,10 +29,10 @@ internal sealed class CommandLineOptions
     public List<(double Seconds, string File)> Screenshots { get; } = [];
 
     /// <summary>Screenshots timed from game events.</summary>
-    public List<EventScreenshot> EventScreenshots { get; } = [];
+    public List<(EventMoment Moment, string File)> EventScreenshots { get; } = [];
 
-    /// <summary>Developer actions at set times of the run.</summary>
-    public List<(double Seconds, DeveloperAction Action)> DeveloperActions { get; } = [];
+    /// <summary>Developer actions timed from game events.</summary>
+    public List<(EventMoment Moment, DeveloperAction Action)> DeveloperActions { get; } = [];
 
     /// <summary>A developer scene to open instead of the game.</summary>
     public DeveloperScene DeveloperScene { get; set; }

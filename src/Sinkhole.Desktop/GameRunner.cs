@@ -56,7 +56,7 @@ internal static class GameRunner
             host.Instancing = !options.NoInstancing;
             Boot(options);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
-            var eventShots = options.EventScreenshots.Count > 0 ? EventScreenshots.Attach(options.EventScreenshots) : null;
+            var eventShots = options.EventScreenshots.Count > 0 ? EventMoments<string>.Attach(options.EventScreenshots) : null;
             var stats = options.FrameStats ? new FrameStats() : null;
             while (!ShouldStop(options, host.Runtime))
             {

@@ -5,32 +5,30 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
-using Sinkhole.Platform.Timing;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Dev;
 
 /// <summary>
-/// Brings on at set times of a run what play brings only now and then, to look at it in the
-/// window: a first touch, a message box, a burst of gems, a lost level. Each action waits for a
-/// level to stand.
+/// Brings on at moments of a run told by game events what play brings only now and then, to look
+/// at it in the window: a first touch, a message box, a burst of gems, a lost level.
 /// </summary>
 public sealed class DeveloperActions : Component
 {
     private const int GEM_BURST = 30;
 
-    private readonly List<(double Seconds, DeveloperAction Action)> pending = [];
+    private EventMoments<DeveloperAction> moments = null!;
     /// <summary>Frames left of a scripted tap: down, then up, then the real pointer back.</summary>
     private int tapFrames;
 
-    /// <summary>Adds the actions on an object that outlives the scene changes.</summary>
-    public static DeveloperActions Attach(IEnumerable<(double Seconds, DeveloperAction Action)> actions)
+    /// <summary>Adds the actions on an object that outlives the scene changes; the event bus must exist.</summary>
+    public static DeveloperActions Attach(IEnumerable<(EventMoment Moment, DeveloperAction Action)> actions)
     {
         var obj = new SceneObject("DeveloperActions");
         obj.AddComponent<DoNotDestroyOnLoad>();
         var component = obj.AddComponent<DeveloperActions>();
-        component.pending.AddRange(actions.OrderBy(a => a.Seconds));
+        component.moments = EventMoments<DeveloperAction>.Attach(actions);
         return component;
     }
 
@@ -46,14 +44,13 @@ public sealed class DeveloperActions : Component
                 Input.ClearPointerOverride();
             return;
         }
-        if (pending.Count == 0 || Time.RealtimeSinceStartup < pending[0].Seconds)
-            return;
-        // Before the first level stands there is nothing to act on; the action waits.
-        if (EnvironmentController.instance is not { IsBuilt: true } || GuiManager.instance is null)
-            return;
-        var action = pending[0].Action;
-        pending.RemoveAt(0);
-        Run(action);
+        foreach (var action in moments.TakeDue())
+        {
+            Run(action);
+            // A tap takes the next two frames; what comes due meanwhile waits its turn.
+            if (tapFrames > 0)
+                break;
+        }
     }
 
     private static Vector2 ScreenMiddle => new(Screen.Width / 2f, Screen.Height / 2f);

@@ -103,13 +103,15 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void TakesScreenshotsTimedFromEvents_AndDeveloperActionsAtTimes_AndALevelToOpenAt()
+    public void TakesScreenshotsAndDeveloperActionsTimedFromEvents_AndALevelToOpenAt()
     {
-        var o = CommandLine.Parse(["--screenshot-on", "won+0.05:win.png", "--screenshot-on", "Init#2:bonus.png", "--dev-at", "4:Gems", "--dev-at=6.5:lethal", "--level", "bonus:2"]);
+        var o = CommandLine.Parse(["--screenshot-on", "won+0.05:win.png", "--screenshot-on", "Init#2:bonus.png", "--dev-on", "Start+4:Gems", "--dev-on=init#3+0.5:lethal", "--level", "bonus:2"]);
         Assert.Equal(
-            [new EventScreenshot(GameEventManager.GameEvents.Won, 1, 0.05, "win.png"), new EventScreenshot(GameEventManager.GameEvents.Init, 2, 0, "bonus.png")],
+            [(new EventMoment(GameEventManager.GameEvents.Won, 1, 0.05), "win.png"), (new EventMoment(GameEventManager.GameEvents.Init, 2, 0), "bonus.png")],
             o.EventScreenshots);
-        Assert.Equal([(4d, DeveloperAction.Gems), (6.5d, DeveloperAction.Lethal)], o.DeveloperActions);
+        Assert.Equal(
+            [(new EventMoment(GameEventManager.GameEvents.Start, 1, 4), DeveloperAction.Gems), (new EventMoment(GameEventManager.GameEvents.Init, 3, 0.5), DeveloperAction.Lethal)],
+            o.DeveloperActions);
         Assert.Equal((LevelManager.LevelType.BONUS, 2), o.Level);
         Assert.False(o.Autoplay);
     }
@@ -148,8 +150,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Init#0:a.png\"", "--screenshot-on", "Init#0:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"6:a.png\"", "--screenshot-on", "6:a.png")]
     [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-on", "Won:a.png")]
-    [InlineData("--dev-at needs SECONDS:ACTION with ACTION touch, message, gems or lethal, not \"3:dance\"", "--dev-at", "3:dance")]
-    [InlineData("--dev-at needs SECONDS:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-at", "gems")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"Init:dance\"", "--dev-on", "Init:dance")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"3:gems\"", "--dev-on", "3:gems")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-on", "gems")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
