@@ -27,6 +27,9 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Real seconds between the end of a level and its restart: long enough to see the win flash or the slow-down and the death menu come.</summary>
     private const float RESTART_DELAY = 1.2f;
 
+    /// <summary>Real seconds a player takes to reach for an ad's close button once it is there.</summary>
+    private const float AD_CLOSE_DELAY = 0.6f;
+
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;
 
@@ -48,6 +51,7 @@ public sealed partial class AutoPlayer : Component
     private LevelManager.LevelType levelType;
     private float startTime;
     private bool adTapHeld;
+    private float adClosableFor;
 
     public bool IsDone => finished;
 
@@ -129,16 +133,17 @@ public sealed partial class AutoPlayer : Component
         }
     }
 
-    /// <summary>As a player would: lets go of the hole, waits for the close button and taps it.</summary>
+    /// <summary>As a player would: lets go of the hole, waits for the close button, and a moment later taps it.</summary>
     private void CloseAd(AdCard card)
     {
         Release();
         if (adTapHeld)
         {
             adTapHeld = false;
+            adClosableFor = 0f;
             Input.SetPointerOverride(finger, false);
         }
-        else if (card.CloseButtonScreenPoint is { } button)
+        else if (card.CloseButtonScreenPoint is { } button && (adClosableFor += Time.UnscaledDeltaTime) >= AD_CLOSE_DELAY)
         {
             finger = button;
             adTapHeld = true;
