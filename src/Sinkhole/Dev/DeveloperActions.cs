@@ -81,8 +81,9 @@ public sealed class DeveloperActions : Component
     }
 
     /// <summary>
-    /// The nearest lethal block is put over the hole and told it touches the hole's volumes, as the
-    /// next physics step would; it then drops through the floor like any other.
+    /// The nearest lethal block is put into the hole below its rim and told it touches the hole's
+    /// volumes, as the next physics step would; it then drops like any other. Below the rim it stays
+    /// in even when the moving hole has left it behind by the next step.
     /// </summary>
     private static void DropLethalBlock()
     {
@@ -101,7 +102,7 @@ public sealed class DeveloperActions : Component
             Log.Warning("This level has no lethal block to drop.");
             return;
         }
-        nearest.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+        nearest.Transform.Position = new Vector3(at.X, CubeController.IN_HOLE_THRESHOLD_OFFSET - 0.5f, at.Z);
         foreach (var volume in (string[])["HoleTrigger", "GravityTrigger", "InHoleTrigger"])
             nearest.OnTriggerEnter(hole.SceneObject.FindChild(volume)!.GetComponent<Collider>()!);
     }
