@@ -64,7 +64,10 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Raylib.SetWindowMinSize(180, 320);
         hadFocus = Raylib.IsWindowFocused();
 
+        // Without a sound card raylib would warn as well as the engine; one line says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Audio.Audio.UseRaylibDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         renderer = new RaylibRenderer();
         Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
         // The layout sizes the runtime's canvases, so it comes once the runtime exists.
