@@ -14,7 +14,7 @@ namespace Sinkhole.Platform.Hosting;
 /// <see cref="Screen"/>; the mouse is its pointer (y up inside the column), Escape its back key.
 /// Alt+Enter and F11 toggle fullscreen, F12 saves a screenshot into the data directory, F3 outlines
 /// the physics colliders, losing focus or minimising pauses the application, closing the window
-/// ends the loop.
+/// ends the loop. Sending the application to the background leaves fullscreen first.
 /// </summary>
 public sealed class DesktopHost : IInputSource, IDisposable
 {
@@ -69,7 +69,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Audio.Audio.UseRaylibDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         renderer = new RaylibRenderer();
-        Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
+        Runtime = HostRuntime.Start(clock, this, SendToBackground, renderer);
         // The layout sizes the runtime's canvases, so it comes once the runtime exists.
         UpdateLayout();
         if (options.Fullscreen)
@@ -106,8 +106,17 @@ public sealed class DesktopHost : IInputSource, IDisposable
     /// <summary>Saves the window as a PNG file once the current frame has been drawn; <paramref name="done"/> learns whether it worked.</summary>
     public void CaptureScreenshot(string path, Action<bool>? done = null) => renderer.RequestScreenshot(path, done);
 
-    /// <summary>Sends the window to the background.</summary>
-    public void Minimize() => Raylib.MinimizeWindow();
+    /// <summary>
+    /// The desktop's way of sending the game to the background: a fullscreen window first comes back
+    /// to a window, as a minimised fullscreen one would hold the whole monitor; a window minimises.
+    /// </summary>
+    public void SendToBackground()
+    {
+        if (IsFullscreen)
+            ToggleFullscreen();
+        else
+            Raylib.MinimizeWindow();
+    }
 
     public void ToggleFullscreen()
     {
