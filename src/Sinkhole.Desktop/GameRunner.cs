@@ -57,12 +57,17 @@ internal static class GameRunner
             Boot(options);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
             var stats = options.FrameStats ? new FrameStats() : null;
+            var iconPending = true;
             while (!ShouldStop(options, host.Runtime))
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
                     host.CaptureScreenshot(shots.Dequeue().File);
                 host.Frame();
                 stats?.FrameDone();
+                // The loading screen, and with it the mark, is there from the first frame (not in the developer scenes).
+                if (iconPending && StartupScene.Icon() is { } icon)
+                    host.SetIcon(icon);
+                iconPending = false;
             }
             Report(stats);
         }

@@ -18,6 +18,8 @@ namespace Sinkhole.Platform.Hosting;
 /// </summary>
 public sealed class DesktopHost : IInputSource, IDisposable
 {
+    private static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128];
+
     private readonly StopwatchClock clock = new();
     private readonly RaylibRenderer renderer;
     private readonly DirectoryInfo scratch;
@@ -105,6 +107,30 @@ public sealed class DesktopHost : IInputSource, IDisposable
 
     /// <summary>Saves the window as a PNG file once the current frame has been drawn; <paramref name="done"/> learns whether it worked.</summary>
     public void CaptureScreenshot(string path, Action<bool>? done = null) => renderer.RequestScreenshot(path, done);
+
+    /// <summary>
+    /// Gives the window its icon, painted at the sizes that title bars, task bars and window
+    /// switchers pick from. macOS shows the application bundle's icon instead.
+    /// </summary>
+    public unsafe void SetIcon(UiPicture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var rgba = new byte[IconSizes.Sum(size => size * size * 4)];
+        var images = stackalloc Raylib_cs.Image[IconSizes.Length];
+        fixed (byte* data = rgba)
+        {
+            var offset = 0;
+            for (var i = 0; i < IconSizes.Length; i++)
+            {
+                var size = IconSizes[i];
+                picture.Rgba(size).CopyTo(rgba, offset);
+                images[i] = new Raylib_cs.Image { Data = data + offset, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                offset += size * size * 4;
+            }
+            // The window system copies the pictures.
+            Raylib.SetWindowIcons(images, IconSizes.Length);
+        }
+    }
 
     /// <summary>
     /// The desktop's way of sending the game to the background: a fullscreen window first comes back
