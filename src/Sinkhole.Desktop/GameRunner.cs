@@ -55,19 +55,17 @@ internal static class GameRunner
         {
             host.Instancing = !options.NoInstancing;
             Boot(options);
+            // The boot has built the loading screen and its mark (the developer scenes have none).
+            if (StartupScene.Icon() is { } icon)
+                host.SetIcon(icon);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
             var stats = options.FrameStats ? new FrameStats() : null;
-            var iconPending = true;
             while (!ShouldStop(options, host.Runtime))
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
                     host.CaptureScreenshot(shots.Dequeue().File);
                 host.Frame();
                 stats?.FrameDone();
-                // The loading screen, and with it the mark, is there from the first frame (not in the developer scenes).
-                if (iconPending && StartupScene.Icon() is { } icon)
-                    host.SetIcon(icon);
-                iconPending = false;
             }
             Report(stats);
         }
