@@ -27,7 +27,10 @@ namespace Sinkhole.Bench;
 /// </summary>
 internal static class GameplayBench
 {
-    private const int Rounds = 8;
+    private const int Rounds = 12;
+
+    /// <summary>Rounds played first and not counted: the code, the autoplay's planning above all, warms up in them.</summary>
+    private const int WarmUpRounds = 2;
 
     /// <summary>Gems of a burst: the most any reward sends (a bonus level's claim).</summary>
     private const int BurstGems = 75;
@@ -62,8 +65,7 @@ internal static class GameplayBench
 
     private static void Measure(HeadlessHost host, int number, TextWriter output)
     {
-        // One round more than measured: the first warms the code up and is not counted.
-        var sweep = Enumerable.Repeat((LevelManager.LevelType.COMMON, number), Rounds + 1).ToList();
+        var sweep = Enumerable.Repeat((LevelManager.LevelType.COMMON, number), WarmUpRounds + Rounds).ToList();
         var player = AutoPlayer.Attach(0, sweep);
         player.quitWhenDone = false;
         var physics = PhysicsStepProbe.Attach();
@@ -77,10 +79,10 @@ internal static class GameplayBench
             restarting = true;
         });
         // Registered after the game's own listeners, so it runs once they have all handled Init.
-        var handlers = new List<double>(Rounds + 1);
+        var handlers = new List<double>(Rounds);
         GameEventManager.instance!.AddGameEventListener(GameEventManager.GameEvents.Init, player, _ =>
         {
-            if (restarting && player.results.Count >= 1)
+            if (restarting && player.results.Count >= WarmUpRounds)
                 handlers.Add(Stopwatch.GetElapsedTime(restartStart).TotalMilliseconds);
         });
 
@@ -90,15 +92,15 @@ internal static class GameplayBench
 
         var withUi = new SteadyFrames();
         var withoutUi = new SteadyFrames();
-        var restarts = new List<double>(Rounds + 1);
+        var restarts = new List<double>(Rounds);
         var bursts = 0;
         var started = Time.TimeSinceStart;
         var nextBurst = 0.0;
-        while (!player.IsDone && Time.TimeSinceStart - started < RoundLimit * (Rounds + 1))
+        while (!player.IsDone && Time.TimeSinceStart - started < RoundLimit * (WarmUpRounds + Rounds))
         {
-            var measured = player.results.Count >= 1 && IsPlaying();
+            var measured = player.results.Count >= WarmUpRounds && IsPlaying();
             // Rounds take turns: the menu layer on, then off (its canvas inactive, no bursts).
-            var uiOn = player.results.Count % 2 == 1;
+            var uiOn = player.results.Count % 2 == 0;
             canvas.SetActive(uiOn || !measured);
             gems = 0;
             physics.TakeBytes();
@@ -118,7 +120,7 @@ internal static class GameplayBench
             if (restarting && EnvironmentController.instance is { IsBuilt: true })
             {
                 restarting = false;
-                if (player.results.Count >= 1)
+                if (player.results.Count >= WarmUpRounds)
                     restarts.Add(Stopwatch.GetElapsedTime(restartStart).TotalMilliseconds);
             }
         }
@@ -126,7 +128,7 @@ internal static class GameplayBench
 
         var won = player.results.Count(r => r.Result == "Won");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// level {number}: {player.results.Count} rounds played ({won} won), the first not counted, then by turns with the menu layer on and off;"));
+            $"// level {number}: {player.results.Count} rounds played ({won} won), the first {WarmUpRounds} not counted, then by turns with the menu layer on and off;"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// with it on, a burst of {BurstGems} gems flies to the counter every {BurstInterval} s ({bursts} bursts)"));
         output.WriteLine("| figure | menu layer on | menu layer off |");

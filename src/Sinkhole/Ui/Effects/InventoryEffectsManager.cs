@@ -40,6 +40,9 @@ public sealed partial class InventoryEffectsManager : Component
     /// <summary>Idle emitter/field pairs by index, the next one to lend first.</summary>
     internal readonly Queue<int> availableGemEffects = new(GEM_PARTICLE_SYSTEMS_POOL_SIZE + 1);
 
+    private static readonly string[] KeySlotPaths =
+        [.. Enumerable.Range(0, KeyGroup.SLOT_COUNT).Select(slot => GuiManager.INVENTORY_NAME + "/Keys/" + KeyGroup.SlotName(slot))];
+
     internal ParticleSystem keyEffect = null!;
     internal ParticleForceField keyForceField = null!;
 
@@ -146,8 +149,7 @@ public sealed partial class InventoryEffectsManager : Component
     private Transform KeySlot()
     {
         var keys = ChestRoomManager.instance.Required().GetKeyCount();
-        var slot = Math.Clamp(keys - 1, 0, KeyGroup.SLOT_COUNT - 1);
-        var path = GuiManager.INVENTORY_NAME + "/Keys/" + KeyGroup.SlotName(slot);
+        var path = KeySlotPaths[Math.Clamp(keys - 1, 0, KeyGroup.SLOT_COUNT - 1)];
         return (SceneObject.Find(GuiManager.CANVAS_NAME)?.FindChild(path)
             ?? throw new InvalidOperationException($"The canvas has no \"{path}\".")).Transform;
     }
