@@ -124,4 +124,31 @@ public sealed class InventoryEffectsTests
         Assert.Equal((screen.X - 0.5f) * canvas.X, ui.X, 1);
         Assert.Equal((screen.Y - 0.5f) * canvas.Y, ui.Y, 1);
     }
+
+    /// <summary>Once the pairs have flown, further bursts, their flight and the icon's pops allocate nothing.</summary>
+    [Fact]
+    public void BurstsAllocateNothingOnceThePairsHaveFlown()
+    {
+        using var game = new GameHarness();
+        game.BootToGameScene();
+        var absorbed = 0;
+        MenuGame.Bus.AddGameEventListener(GameEvents.GemParticleAbsorbed, this, _ => absorbed++);
+        for (var i = 0; i < 2; i++)
+        {
+            Effects.AddGems(Vector3.Zero, 75);
+            game.Host.RunSeconds(2.6);
+        }
+
+        absorbed = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2; i++)
+        {
+            Effects.AddGems(Vector3.Zero, 75);
+            game.Host.RunSeconds(2.6);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(150, absorbed);
+        Assert.Equal(0, allocated);
+    }
 }
