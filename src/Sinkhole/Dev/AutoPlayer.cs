@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Input;
@@ -26,6 +27,9 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Real seconds between the end of a level and its restart: long enough to see the win flash or the slow-down and the death menu come.</summary>
     private const float RESTART_DELAY = 1.2f;
 
+    /// <summary>Real seconds a player takes to reach for an ad's close button once it is there.</summary>
+    private const float AD_CLOSE_DELAY = 0.6f;
+
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;
 
@@ -46,6 +50,8 @@ public sealed partial class AutoPlayer : Component
     private int levelNumber;
     private LevelManager.LevelType levelType;
     private float startTime;
+    private bool adTapHeld;
+    private float adClosableFor;
 
     public bool IsDone => finished;
 
@@ -73,6 +79,11 @@ public sealed partial class AutoPlayer : Component
         }
         if (finished)
             return;
+        if (AdNetwork.Current is HouseAdNetwork { PresentedCard: { } card })
+        {
+            CloseAd(card);
+            return;
+        }
         var gm = GameManager.instance;
         var hole = HoleController.instance;
         var env = EnvironmentController.instance;
@@ -119,6 +130,24 @@ public sealed partial class AutoPlayer : Component
             case GameManager.State.FAILED:
                 Finish("Fail", gm);
                 break;
+        }
+    }
+
+    /// <summary>As a player would: lets go of the hole, waits for the close button, and a moment later taps it.</summary>
+    private void CloseAd(AdCard card)
+    {
+        Release();
+        if (adTapHeld)
+        {
+            adTapHeld = false;
+            adClosableFor = 0f;
+            Input.SetPointerOverride(finger, false);
+        }
+        else if (card.CloseButtonScreenPoint is { } button && (adClosableFor += Time.UnscaledDeltaTime) >= AD_CLOSE_DELAY)
+        {
+            finger = button;
+            adTapHeld = true;
+            Input.SetPointerOverride(finger, true);
         }
     }
 

@@ -12,7 +12,7 @@ namespace Sinkhole.Dev;
 
 /// <summary>
 /// Brings on at moments of a run told by game events what play brings only now and then, to look
-/// at it in the window: a first touch, a message box, a burst of gems, a lost level.
+/// at it in the window: a first touch, a message box, a burst of gems, a lost level, a rewarded ad.
 /// </summary>
 public sealed class DeveloperActions : Component
 {
@@ -73,6 +73,9 @@ public sealed class DeveloperActions : Component
                 break;
             case DeveloperAction.Lethal:
                 DropLethalBlock();
+                break;
+            case DeveloperAction.Ad:
+                DeveloperKeys.AskForSecondChanceAd();
                 break;
         }
     }

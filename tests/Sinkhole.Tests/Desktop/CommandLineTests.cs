@@ -3,6 +3,7 @@ using Sinkhole.Desktop;
 using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 
 namespace Sinkhole.Tests.Desktop;
 
@@ -102,6 +103,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder, "old.png")));
     }
 
+    private const string AdsUsage = "--ads needs fill=F (0 to 1) and/or latency=S (0 to 60 seconds), such as fill=0,latency=3, not ";
+
+    [Theory]
+    [InlineData("fill=0,latency=3", 0d, 3f)]
+    [InlineData("latency=0.5", null, 0.5f)]
+    [InlineData("fill=0.25", 0.25d, null)]
+    public void TheAdsOptionSetsFillRateAndLatency(string value, double? fill, float? latency) =>
+        Assert.Equal(new AdTrial(fill, latency), CommandLine.Parse(["--ads", value]).AdTrial);
+
     [Fact]
     public void TakesScreenshotsAndDeveloperActionsTimedFromEvents_AndALevelToOpenAt()
     {
@@ -144,15 +154,21 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"dungeon:2\"", "--autoplay", "--level", "dungeon:2")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]
+    [InlineData(AdsUsage + "\"fill=2\"", "--ads", "fill=2")]
+    [InlineData(AdsUsage + "\"latency=-1\"", "--ads=latency=-1")]
+    [InlineData(AdsUsage + "\"fill=0,fill=1\"", "--ads", "fill=0,fill=1")]
+    [InlineData(AdsUsage + "\"fill\"", "--ads", "fill")]
+    [InlineData(AdsUsage + "\"speed=3\"", "--ads", "speed=3")]
+    [InlineData("option --ads needs a value", "--ads")]
     [InlineData("--level cannot go with --autoplay-all", "--autoplay-all", "--level", "common:3")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Victory:a.png\"", "--screenshot-on", "Victory:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Won+soon:a.png\"", "--screenshot-on", "Won+soon:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Init#0:a.png\"", "--screenshot-on", "Init#0:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"6:a.png\"", "--screenshot-on", "6:a.png")]
     [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-on", "Won:a.png")]
-    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"Init:dance\"", "--dev-on", "Init:dance")]
-    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"3:gems\"", "--dev-on", "3:gems")]
-    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-on", "gems")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"Init:dance\"", "--dev-on", "Init:dance")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"3:gems\"", "--dev-on", "3:gems")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"gems\"", "--dev-on", "gems")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
