@@ -97,6 +97,10 @@ internal static class GameRunner
                 scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
                 scenes.LoadScene(UiGalleryScene.Name);
                 return;
+            case DeveloperScene.ModelGallery:
+                scenes.Register(ModelGalleryScene.Name, ModelGalleryScene.Build);
+                scenes.LoadScene(ModelGalleryScene.Name);
+                return;
         }
         GameBoot.Start();
         DeveloperKeys.Attach();

@@ -77,6 +77,19 @@ internal sealed class MeshBuilder
     public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal) =>
         Triangle(Vertex(a, normal), Vertex(b, normal), Vertex(c, normal));
 
+    /// <summary>The box round everything added so far, in the builder's space.</summary>
+    public (Vector3 Min, Vector3 Max) Extent()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name, [.. positions], [.. indices], [.. normals]);

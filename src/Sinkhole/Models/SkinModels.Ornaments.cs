@@ -14,7 +14,7 @@ public static partial class SkinModels
     private static void BuildOrnaments(ModelParts parts, SkinOrnament o, Band band)
     {
         var step = MathF.Tau / o.Count;
-        var radius = band.Middle + o.Offset;
+        var radius = MathF.Max(band.Middle + o.Offset, band.Inner + InwardReach(o) + 0.01f);
         var height = band.TopAt(radius);
         // The scattered kinds draw from a generator seeded by the ring itself, so a skin looks the same every time.
         var random = new SubtractiveRandom(o.Count * 131 + (int)o.Kind * 17 + (int)(o.Size * 1000f));
@@ -38,6 +38,16 @@ public static partial class SkinModels
         }
     }
 
+    /// <summary>How far an ornament reaches in from where it stands: a ring stands out far enough never to hang over the opening.</summary>
+    private static float InwardReach(SkinOrnament o)
+    {
+        if (o.Kind is SkinOrnamentKind.BUBBLES or SkinOrnamentKind.SPRINKLES)
+            return 0f;
+        var trial = new MeshBuilder();
+        Ornament(trial, o, 0, Color.White);
+        return MathF.Max(0f, -trial.Extent().Min.X);
+    }
+
     private static float Next(SubtractiveRandom random) => (float)random.NextDouble();
 
     /// <summary>Sides round a small round ornament: a few pixels across in play need no more.</summary>
@@ -59,8 +69,9 @@ public static partial class SkinModels
                 break;
             case SkinOrnamentKind.PETALS:
                 // Lying out over the floor, tip raised a little, flattened like a real petal.
-                using (b.At(Matrix4x4.CreateScale(0.3f, 1f, 1f) * Matrix4x4.CreateRotationZ(-MathF.PI / 2f + 0.22f)))
-                    Solid.Spindle(b, s, s * 0.6f, 0.45f, 8);
+                using (b.At(Matrix4x4.CreateScale(0.3f, 1f, 1f) * Matrix4x4.CreateRotationZ(-MathF.PI / 2f + 0.22f)
+                    * Matrix4x4.CreateTranslation(0f, s * 0.11f, 0f)))
+                    Solid.Spindle(b, s, s * 0.72f, 0.45f, 6);
                 break;
             case SkinOrnamentKind.SPIKES:
                 using (b.At(Matrix4x4.CreateRotationZ(-0.3f)))
@@ -74,34 +85,36 @@ public static partial class SkinModels
                 Gem(b, s);
                 break;
             case SkinOrnamentKind.CROWN:
-                CrownPoint(b, o, i, s);
+                CrownPoint(b, o, s);
                 break;
             case SkinOrnamentKind.LEAVES:
-                // Along the rim like a wreath, leaning out and in by turns.
-                var lean = i % 2 == 0 ? 0.55f : -0.55f;
-                using (b.At(Matrix4x4.CreateScale(0.28f, 1f, 1f) * Matrix4x4.CreateRotationZ(-MathF.PI / 2f + 0.3f)
-                    * Matrix4x4.CreateRotationY(MathF.PI / 2f + lean)))
-                    Solid.Spindle(b, s, s * 0.45f, 0.4f, 6);
+                // A pair lying along the rim like a wreath, one leaning out and one in.
+                Leaf(b, s, 0.5f);
+                Leaf(b, s * 0.85f, -0.5f);
                 break;
             case SkinOrnamentKind.FLAMES:
-                var tall = i % 3 == 1 ? 0.75f : 1f;
                 var foot = color;
                 var tip = Pick(o.Colors, 1);
+                var tall = i % 3 == 1 ? 0.8f : 1f;
                 b.ColorAt = p => Color.Lerp(foot, tip, Math.Clamp(p.Y / (s * tall), 0f, 1f));
-                using (b.At(Matrix4x4.CreateRotationZ(-0.15f)))
-                    Solid.Spindle(b, s * tall, s * 0.42f, 0.3f, 6);
+                // A tall tongue and a short one licking the other way.
+                using (b.At(Matrix4x4.CreateRotationX(0.2f) * Matrix4x4.CreateRotationZ(-0.12f)))
+                    Solid.Spindle(b, s * tall, s * 0.4f, 0.3f, 6);
+                using (b.At(Matrix4x4.CreateRotationX(-0.5f) * Matrix4x4.CreateTranslation(0f, 0f, -s * 0.12f)))
+                    Solid.Spindle(b, s * tall * 0.6f, s * 0.3f, 0.3f, 6);
                 b.ColorAt = null;
                 break;
             case SkinOrnamentKind.HEARTS:
-                // Standing, leaning back, its point on the band.
-                using (b.At(Matrix4x4.CreateScale(s) * UprightFacingOut * Matrix4x4.CreateTranslation(0f, s * 0.5f, 0f)
-                    * Matrix4x4.CreateRotationZ(-0.6f)))
-                    Slab.Extrude(b, Outline.Heart(20), -0.11f, 0.11f, 0.05f, bevelBottom: true);
+                // Lying on the band, point to the hole, lifted a little towards the outside.
+                using (b.At(Matrix4x4.CreateScale(s) * Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(s * 0.05f, s * 0.1f, 0f)
+                    * Matrix4x4.CreateRotationZ(0.35f)))
+                    Slab.Extrude(b, Outline.Heart(20), -0.1f, 0.1f, 0.05f, bevelBottom: true);
                 break;
             case SkinOrnamentKind.CRYSTALS:
-                var high = i % 2 == 0 ? 1f : 0.7f;
-                using (b.At(Matrix4x4.CreateRotationZ(-0.28f)))
-                    Lathe.Revolve(b, [Vector2.Zero, new(s * 0.2f, 0f), new(s * 0.2f, s * high * 0.62f), new(0f, s * high)], 6, faceted: true);
+                // A tall crystal leaning out with a smaller one on each side.
+                Crystal(b, s, 0f, 0f, -0.3f);
+                Crystal(b, s * 0.6f, s * 0.12f, 0.5f, -0.15f);
+                Crystal(b, s * 0.45f, -s * 0.12f, -0.55f, -0.2f);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(o), o.Kind, "Unknown ornament.");
@@ -115,6 +128,21 @@ public static partial class SkinModels
         0f, 1f, 0f, 0f,
         0f, 0f, 0f, 1f);
 
+    /// <summary>A leaf lying along the rim (pointing along +z), tip raised a little, turned out by <paramref name="lean"/> (radians).</summary>
+    private static void Leaf(MeshBuilder b, float length, float lean)
+    {
+        using (b.At(Matrix4x4.CreateScale(1f, 1f, 0.28f) * Matrix4x4.CreateRotationX(MathF.PI / 2f - 0.15f)
+            * Matrix4x4.CreateRotationY(lean) * Matrix4x4.CreateTranslation(0f, length * 0.06f, 0f)))
+            Solid.Spindle(b, length, length * 0.42f, 0.4f, 6);
+    }
+
+    /// <summary>A six-sided crystal standing <paramref name="along"/> the rim, leaning out by <paramref name="lean"/> and along the rim by <paramref name="side"/> (radians).</summary>
+    private static void Crystal(MeshBuilder b, float length, float along, float side, float lean)
+    {
+        using (b.At(Matrix4x4.CreateRotationX(side) * Matrix4x4.CreateRotationZ(lean) * Matrix4x4.CreateTranslation(0f, 0f, along)))
+            Lathe.Revolve(b, [Vector2.Zero, new(length * 0.2f, 0f), new(length * 0.2f, length * 0.62f), new(0f, length)], 6, faceted: true);
+    }
+
     /// <summary>A cut gem in a gold cup, its table just above the band.</summary>
     private static void Gem(MeshBuilder b, float s)
     {
@@ -126,16 +154,18 @@ public static partial class SkinModels
         Lathe.Revolve(b, cut, 8, faceted: true);
     }
 
-    /// <summary>A pointed blade standing on the band with a ball on its tip; the ball takes the ring's next colour.</summary>
-    private static void CrownPoint(MeshBuilder b, SkinOrnament o, int i, float s)
+    /// <summary>
+    /// A crown's point in the ring's first colour, a ball on its tip in the second: a four-sided
+    /// spire, flat across the rim, whose sloping faces catch the sky from every side.
+    /// </summary>
+    private static void CrownPoint(MeshBuilder b, SkinOrnament o, float s)
     {
-        var blade = b.Color;
-        Vector2[] outline = [new(-s * 0.3f, 0f), new(s * 0.3f, 0f), new(s * 0.04f, s * 0.92f), new(-s * 0.04f, s * 0.92f)];
-        using (b.At(UprightFacingOut))
-            Slab.Extrude(b, outline, -s * 0.06f, s * 0.06f, s * 0.03f, bevelBottom: true);
-        b.Color = o.Colors.Length > 1 ? Pick(o.Colors, i + 1) : blade;
-        using (b.At(new Vector3(0f, s * 0.98f, 0f)))
-            Solid.Sphere(b, s * 0.13f, 8, 5);
+        b.Color = o.Colors[0];
+        using (b.At(Matrix4x4.CreateScale(0.55f, 1f, 1f)))
+            Lathe.Revolve(b, [Vector2.Zero, new(s * 0.45f, 0f), new(s * 0.05f, s * 0.86f), new(0f, s * 0.9f)], 4, faceted: true);
+        b.Color = Pick(o.Colors, 1);
+        using (b.At(new Vector3(0f, s * 0.94f, 0f)))
+            Solid.Sphere(b, s * 0.12f, 8, 5);
     }
 
     /// <summary>A ball of a random size at a random place across the band, with a bright spot towards the light.</summary>

@@ -119,8 +119,8 @@ public static partial class SkinModels
         var strand = r.Width * 0.27f;
         var wind = r.Width * 0.2f;
         // The twist leans each cross-section, so it reaches a little further than strand and wind.
-        var middle = inner + (wind + strand) * 1.15f;
-        var height = strand + wind;
+        var middle = inner + (wind + strand) * 1.08f;
+        var height = (strand + wind) * 1.1f;
         var path = new Vector3[Twists * PointsPerTwist];
         for (var s = 0; s < strands; s++)
         {

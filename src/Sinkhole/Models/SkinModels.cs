@@ -17,7 +17,7 @@ public static partial class SkinModels
     public const float MAX_OUTER_RADIUS = 3.5f;
 
     /// <summary>How high a skin may stand over the floor.</summary>
-    public const float MAX_TOP = 0.85f;
+    public const float MAX_TOP = 1.1f;
 
     /// <summary>Lifts the skin off the floor so that a flat rim does not flicker with it.</summary>
     public const float LIFT = 0.012f;
@@ -59,7 +59,8 @@ public static partial class SkinModels
     {
         const float Lift = 0.004f;
         const int Segments = 72;
-        float[] radii = [outer - 0.04f, outer + glow.Width * 0.35f, outer + glow.Width];
+        var reach = MathF.Min(outer + glow.Width, MAX_OUTER_RADIUS - 1e-3f) - outer;
+        float[] radii = [outer - 0.04f, outer + reach * 0.35f, outer + reach];
         float[] alpha = [0.55f, 0.2f, 0f];
         var rings = new int[radii.Length, Segments];
         for (var i = 0; i < radii.Length; i++)

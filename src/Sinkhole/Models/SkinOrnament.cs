@@ -8,7 +8,7 @@ public sealed class SkinOrnament
     public const int MIN_COUNT = 2;
     public const int MAX_COUNT = 64;
     public const float MIN_SIZE = 0.05f;
-    public const float MAX_SIZE = 0.8f;
+    public const float MAX_SIZE = 1f;
 
     /// <summary>How far from the middle of the band, inwards or outwards, a ring may stand.</summary>
     public const float MAX_OFFSET = 0.6f;
