@@ -41,6 +41,7 @@ public static partial class ModelGalleryScene
         var root = new SceneObject("ModelGallery");
         var gallery = root.AddComponent<ModelGallery>();
         BuildSkinPages(gallery);
+        BuildChestPage(gallery);
         gallery.title = BuildCanvas();
     }
 

@@ -17,32 +17,34 @@ internal sealed class ModelParts
     // Just under 1 so that the renderer draws it see-through; the vertices carry the real alpha.
     private static readonly Material GlowMaterial = new("Model (glow)", Color.White.WithAlpha(0.99f)) { Lit = false };
 
+    private Mesh? solidMesh;
+    private Mesh? brightMesh;
+    private Mesh? glowMesh;
+
     public MeshBuilder Solid { get; } = new();
 
     public MeshBuilder Bright { get; } = new();
 
     public MeshBuilder Glow { get; } = new();
 
-    public int TriangleCount => Solid.TriangleCount + Bright.TriangleCount + Glow.TriangleCount;
-
-    /// <summary>A child of <paramref name="parent"/> for each surface that has triangles, named "Solid", "Bright" and "Glow".</summary>
+    /// <summary>
+    /// A child of <paramref name="parent"/> for each surface that has triangles, named "Solid",
+    /// "Bright" and "Glow". The meshes are made on the first call; later calls share them, so
+    /// the same part can stand in several places and be drawn with them in one go.
+    /// </summary>
     public void AttachTo(Transform parent, string meshName, bool castShadows)
     {
-        Attach(parent, Solid, "Solid", meshName, SolidMaterial, castShadows);
-        Attach(parent, Bright, "Bright", meshName, BrightMaterial, castShadows);
-        Attach(parent, Glow, "Glow", meshName, GlowMaterial, castShadows: false);
+        Attach(parent, Solid, ref solidMesh, "Solid", meshName, SolidMaterial, castShadows);
+        Attach(parent, Bright, ref brightMesh, "Bright", meshName, BrightMaterial, castShadows);
+        Attach(parent, Glow, ref glowMesh, "Glow", meshName, GlowMaterial, castShadows: false);
     }
 
-    private static void Attach(Transform parent, MeshBuilder builder, string name, string meshName, Material material, bool castShadows)
+    private static void Attach(Transform parent, MeshBuilder builder, ref Mesh? mesh, string name, string meshName, Material material, bool castShadows)
     {
         if (builder.IsEmpty)
             return;
+        mesh ??= builder.Build($"{meshName} ({name})");
         var obj = new SceneObject(name, parent);
-        obj.AddComponent(new MeshRenderer
-        {
-            Mesh = builder.Build($"{meshName} ({name})"),
-            SharedMaterial = material,
-            CastShadows = castShadows,
-        });
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material, CastShadows = castShadows });
     }
 }

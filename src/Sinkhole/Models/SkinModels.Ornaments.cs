@@ -121,13 +121,6 @@ public static partial class SkinModels
         }
     }
 
-    /// <summary>Stands a flat shape up: its outline's x along the rim, its outline's z up, its thickness outwards.</summary>
-    private static readonly Matrix4x4 UprightFacingOut = new(
-        0f, 0f, 1f, 0f,
-        1f, 0f, 0f, 0f,
-        0f, 1f, 0f, 0f,
-        0f, 0f, 0f, 1f);
-
     /// <summary>A leaf lying along the rim (pointing along +z), tip raised a little, turned out by <paramref name="lean"/> (radians).</summary>
     private static void Leaf(MeshBuilder b, float length, float lean)
     {

@@ -11,6 +11,13 @@ internal static class Slab
 {
     private const float SmoothCos = 0.8f;
 
+    /// <summary>Stands a slab on its side: the outline's x along z, the outline's z up, its thickness along x.</summary>
+    public static readonly Matrix4x4 OnSide = new(
+        0f, 0f, 1f, 0f,
+        1f, 0f, 0f, 0f,
+        0f, 1f, 0f, 0f,
+        0f, 0f, 0f, 1f);
+
     /// <summary>
     /// The outline from height <paramref name="bottom"/> to <paramref name="top"/>, its top edge
     /// bevelled by <paramref name="bevel"/> (and its bottom edge too when <paramref name="bevelBottom"/>).
