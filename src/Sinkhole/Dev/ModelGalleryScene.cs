@@ -42,6 +42,7 @@ public static partial class ModelGalleryScene
         var gallery = root.AddComponent<ModelGallery>();
         BuildSkinPages(gallery);
         BuildChestPage(gallery);
+        BuildDecorationPages(gallery);
         gallery.title = BuildCanvas();
     }
 
