@@ -25,6 +25,9 @@ public static partial class DecorationModels
     private static readonly Color Stone = Color.FromBytes(150, 156, 172);
     private static readonly Color Sand = Color.FromBytes(240, 222, 180);
 
+    /// <summary>Whether the kind has a face, modelled towards −z, that should stay turned to the camera.</summary>
+    public static bool HasFront(DecorationKind kind) => kind == DecorationKind.SNOWMAN;
+
     public static SceneObject Build(DecorationRecipe recipe, Transform? parent = null)
     {
         var name = recipe.Kind.ToString();

@@ -58,7 +58,7 @@ public sealed class SkinCatalogue
                 throw Problem(fileName, prefix + "id", id.Length == 0 ? "must not be empty" : $"\"{id}\" is used by an earlier skin");
             }
             int page = ReadInt(item, "page", fileName, 0, PAGE_COUNT - 1, prefix);
-            SkinAnimation animation = SkinRecipeJson.ReadName<SkinAnimation>(item, "animation", fileName, prefix);
+            SkinAnimation animation = ReadName<SkinAnimation>(item, "animation", fileName, prefix);
             JsonElement recipe = Require(item, "recipe", JsonValueKind.Object, fileName, prefix);
             skins[index++] = new SkinEntry(id, page, SkinRecipeJson.Read(recipe, fileName, prefix + "recipe."), animation);
         }

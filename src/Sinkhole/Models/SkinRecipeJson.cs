@@ -21,16 +21,6 @@ internal static class SkinRecipeJson
         Glow = Optional(e, "glow") ? ReadGlow(Require(e, "glow", JsonValueKind.Object, file, prefix), file, prefix + "glow.") : null,
     };
 
-    /// <summary>One of the names of <typeparamref name="T"/>, spelt exactly.</summary>
-    public static T ReadName<T>(JsonElement parent, string name, string file, string prefix) where T : struct, Enum
-    {
-        string text = Require(parent, name, JsonValueKind.String, file, prefix).GetString()!;
-        string[] names = Enum.GetNames<T>();
-        return Array.IndexOf(names, text) >= 0
-            ? Enum.Parse<T>(text)
-            : throw Problem(file, prefix + name, $"must be one of {string.Join(", ", names)}, not \"{text}\"");
-    }
-
     private static bool Optional(JsonElement parent, string name) => parent.TryGetProperty(name, out _);
 
     private static float ReadFloat(JsonElement parent, string name, string file, string prefix, float min, float max)
@@ -57,14 +47,6 @@ internal static class SkinRecipeJson
             i++;
         }
         return colors;
-    }
-
-    private static Color ColorOf(JsonElement item, string file, string field)
-    {
-        string? text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
-        return text is { Length: 7 } && text[0] == '#' && Color.TryParseHex(text, out Color color)
-            ? color
-            : throw Problem(file, field, "must be a colour written #RRGGBB");
     }
 
     private static SkinOrnament[] ReadOrnaments(JsonElement parent, string file, string prefix)
@@ -98,7 +80,7 @@ internal static class SkinRecipeJson
 
     private static SkinGlow ReadGlow(JsonElement e, string file, string prefix) => new()
     {
-        Color = ColorOf(e.TryGetProperty("color", out JsonElement color) ? color : default, file, prefix + "color"),
+        Color = ReadColor(e, "color", file, prefix),
         Width = ReadFloat(e, "width", file, prefix, SkinGlow.MIN_WIDTH, SkinGlow.MAX_WIDTH),
     };
 }
