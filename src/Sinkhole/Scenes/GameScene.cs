@@ -36,6 +36,8 @@ public static class GameScene
     public const float HoleTriggerRadius = 2.4f;
     public const float InHoleTriggerRadius = 1.75f;
 
+    private const float SurroundBrightness = 0.87f;
+
     private const float WallHeight = 0.8f;
     private const float WallColliderHeight = 5f;
     private const int CircleWallSegments = 72;
@@ -107,7 +109,8 @@ public static class GameScene
 
         // The world of each level colours these.
         var worlds = RoadMapManager.instance.Required();
-        worlds.backgroundMaterials = [new BackgroundMaterialInfo(surround)];
+        // Lit by the sun, the land round the playground then shows about the background colour the sides of a wide window show.
+        worlds.backgroundMaterials = [new BackgroundMaterialInfo(surround, SurroundBrightness)];
         worlds.floorMaterials = [floor];
         worlds.wallMaterials = [wallMaterial];
         worlds.blockMaterials = [.. materials.normalBlockMaterials];

@@ -47,7 +47,9 @@ public sealed class WorldColouringTests
 
             Assert.Same(world, worlds.currentWorld);
             Assert.Equal(world.backgroundColor, Camera.Main!.BackgroundColor);
-            Assert.All(worlds.backgroundMaterials, m => Assert.Equal(world.backgroundColor, m.material.Color));
+            // Lighter or darker, never see-through.
+            var bg = world.backgroundColor;
+            Assert.All(worlds.backgroundMaterials, m => Assert.Equal(new Color(bg.R * m.brightness, bg.G * m.brightness, bg.B * m.brightness, 1f), m.material.Color));
             Assert.All(worlds.floorMaterials, m => Assert.Equal(world.floorColor, m.Color));
             Assert.All(worlds.wallMaterials, m => Assert.Equal(world.wallColor, m.Color));
             var shades = worlds.blockMaterials;
