@@ -43,6 +43,7 @@ public static partial class ModelGalleryScene
         BuildSkinPages(gallery);
         BuildChestPage(gallery);
         BuildDecorationPages(gallery);
+        BuildWorldPage(gallery);
         gallery.title = BuildCanvas();
     }
 
