@@ -25,12 +25,21 @@ internal static class CommandLine
           --events                    print every game event but Tick: frame, event, payload
           --screenshot-at SECONDS:FILE
                                       save a PNG of the window at that time since start (repeatable)
+          --screenshot-on EVENT[#N][+SECONDS]:FILE
+                                      save a PNG that long after the Nth time (default the first) a game
+                                      event is raised, such as Won+0.05 (repeatable)
           --language NAME             store NAME (English, Farsi; any case) as the language setting before start-up
 
         Developer options:
           --autoplay                  let the autoplay drag the hole, restarting after every win or fail
           --levels N                  with --autoplay: quit after N finished levels
-          --level KIND:N              with --autoplay: play level N of KIND (common, bonus, challenge)
+          --level KIND:N              open the game at level N of KIND (common, bonus, challenge); with
+                                      --autoplay, play that level
+          --dev-on EVENT[#N][+SECONDS]:ACTION
+                                      at that moment (as for --screenshot-on): touch (a tap in the middle),
+                                      message (a message box), gems (a burst of gems flying to the
+                                      counter) or lethal (the nearest lethal block dropped into the hole);
+                                      repeatable
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
@@ -90,6 +99,12 @@ internal static class CommandLine
                 case "--screenshot-at":
                     options.Screenshots.Add(ParseScreenshot(Value()));
                     break;
+                case "--screenshot-on":
+                    options.EventScreenshots.Add(ParseEventScreenshot(Value()));
+                    break;
+                case "--dev-on":
+                    options.DeveloperActions.Add(ParseDeveloperAction(Value()));
+                    break;
                 case "--physics-demo":
                     options.DeveloperScene = DeveloperScene.Physics;
                     break;
@@ -115,7 +130,7 @@ internal static class CommandLine
                     options.AutoplayLevels = ParsePositiveInt(name, Value());
                     break;
                 case "--level":
-                    options.AutoplayLevel = ParseLevel(Value());
+                    options.Level = ParseLevel(Value());
                     break;
                 case "--autoplay-all":
                     options.AutoplayAll = options.Autoplay = true;
@@ -129,17 +144,18 @@ internal static class CommandLine
             if (inlineValue is not null && !TakesValue(name))
                 throw new UsageException($"option {name} takes no value");
         }
-        if (options.Headless && options.Screenshots.Count > 0)
-            throw new UsageException("--screenshot-at needs a window; leave out --headless");
-        if (options.AutoplayLevel is not null && (!options.Autoplay || options.AutoplayAll))
-            throw new UsageException("--level needs --autoplay without --autoplay-all");
+        if (options.Headless && (options.Screenshots.Count > 0 || options.EventScreenshots.Count > 0))
+            throw new UsageException("screenshots need a window; leave out --headless");
+        if (options.Level is not null && options.AutoplayAll)
+            throw new UsageException("--level cannot go with --autoplay-all");
         if (options.AutoplayLevels > 0 && !options.Autoplay)
             throw new UsageException("--levels needs --autoplay");
         return options;
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
+        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at"
+            or "--screenshot-on" or "--dev-on" or "--language";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -188,6 +204,27 @@ internal static class CommandLine
     private static string ParseLanguage(string text) =>
         LocalizationSetup.Languages.FirstOrDefault(language => string.Equals(language, text, StringComparison.OrdinalIgnoreCase))
         ?? throw new UsageException($"--language needs one of {string.Join(", ", LocalizationSetup.Languages)}, not \"{text}\"");
+
+    /// <summary>MOMENT:FILE, the moment EVENT[#N][+SECONDS].</summary>
+    private static (EventMoment, string) ParseEventScreenshot(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == text.Length - 1 || !EventMoment.TryParse(text[..colon], out var moment))
+            throw new UsageException($"--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"{text}\"");
+        var file = text[(colon + 1)..];
+        return FileTarget.Problem(file) is { } problem
+            ? throw new UsageException($"--screenshot-on cannot write \"{file}\": {problem}")
+            : (moment, file);
+    }
+
+    private static (EventMoment, DeveloperAction) ParseDeveloperAction(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon > 0 && EventMoment.TryParse(text[..colon], out var moment)
+            && Enum.TryParse<DeveloperAction>(text[(colon + 1)..], ignoreCase: true, out var action) && !int.TryParse(text[(colon + 1)..], out _))
+            return (moment, action);
+        throw new UsageException($"--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"{text}\"");
+    }
 
     private static (double, string) ParseScreenshot(string text)
     {

@@ -28,6 +28,12 @@ internal sealed class CommandLineOptions
 
     public List<(double Seconds, string File)> Screenshots { get; } = [];
 
+    /// <summary>Screenshots timed from game events.</summary>
+    public List<(EventMoment Moment, string File)> EventScreenshots { get; } = [];
+
+    /// <summary>Developer actions timed from game events.</summary>
+    public List<(EventMoment Moment, DeveloperAction Action)> DeveloperActions { get; } = [];
+
     /// <summary>A developer scene to open instead of the game.</summary>
     public DeveloperScene DeveloperScene { get; set; }
 
@@ -46,8 +52,8 @@ internal sealed class CommandLineOptions
     /// <summary>The autoplay plays every shipped common, bonus and challenge level once and prints the table.</summary>
     public bool AutoplayAll { get; set; }
 
-    /// <summary>With the autoplay: the one level to play (again and again with --levels) instead of the game's sequence.</summary>
-    public (LevelManager.LevelType Type, int Number)? AutoplayLevel { get; set; }
+    /// <summary>The level to open the game at; with the autoplay, the one level to play (again and again with --levels) instead of the game's sequence.</summary>
+    public (LevelManager.LevelType Type, int Number)? Level { get; set; }
 
     /// <summary>Draw every renderer on its own instead of instanced (for measuring).</summary>
     public bool NoInstancing { get; set; }

@@ -55,12 +55,18 @@ internal static class GameRunner
         {
             host.Instancing = !options.NoInstancing;
             Boot(options);
+            // The boot has built the loading screen and its mark (the developer scenes have none).
+            if (StartupScene.Icon() is { } icon)
+                host.SetIcon(icon);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
+            var eventShots = options.EventScreenshots.Count > 0 ? EventMoments<string>.Attach(options.EventScreenshots) : null;
             var stats = options.FrameStats ? new FrameStats() : null;
             while (!ShouldStop(options, host.Runtime))
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
                     host.CaptureScreenshot(shots.Dequeue().File);
+                foreach (var file in eventShots?.TakeDue() ?? [])
+                    host.CaptureScreenshot(file);
                 host.Frame();
                 stats?.FrameDone();
             }
@@ -106,12 +112,16 @@ internal static class GameRunner
         DeveloperKeys.Attach();
         if (options.Autoplay)
             AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+        else if (options.Level is { } level)
+            StartingLevel.Attach(level.Type, level.Number);
+        if (options.DeveloperActions.Count > 0)
+            DeveloperActions.Attach(options.DeveloperActions);
         if (options.PrintEvents)
             EventPrinter.Attach();
     }
 
     private static List<(LevelManager.LevelType, int)>? OneLevel(CommandLineOptions options) =>
-        options.AutoplayLevel is { } level ? Enumerable.Repeat(level, Math.Max(1, options.AutoplayLevels)).ToList() : null;
+        options.Level is { } level ? Enumerable.Repeat(level, Math.Max(1, options.AutoplayLevels)).ToList() : null;
 
     private static void Report(FrameStats? stats)
     {

@@ -4,7 +4,7 @@ using Sinkhole.Platform.Core;
 namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
-/// Pushes the particles of every particle system within <see cref="Radius"/> of its object:
+/// Pushes the particles of every particle system on its object's layer within <see cref="Radius"/> of its object:
 /// <see cref="Gravity"/> pulls them towards the centre (negative pushes away) and
 /// <see cref="Acceleration"/> blows them one way.
 /// </summary>

@@ -56,8 +56,11 @@ public sealed class ParticleSystem : Component
     /// <summary>Fade the alpha to zero over the particle's life.</summary>
     public bool FadeOut { get; set; } = true;
 
-    /// <summary>How strongly <see cref="ParticleForceField"/>s act (0 ignores them).</summary>
+    /// <summary>How strongly <see cref="ParticleForceField"/>s act (0 ignores them). Only fields on the system's own layer act.</summary>
     public float ExternalForcesMultiplier { get; set; } = 1f;
+
+    /// <summary>When set, the one field that acts on these particles (while it is live); null: every field of the layer.</summary>
+    public ParticleForceField? InfluencingField { get; set; }
 
     /// <summary>Simulate on unscaled time, so that the effect keeps its pace in slow motion.</summary>
     public bool UseUnscaledTime { get; set; }
@@ -148,6 +151,7 @@ public sealed class ParticleSystem : Component
         var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
         var drag = MathX.Clamp01(1f - Drag * dt);
         var fields = RenderWorld.Current.ForceFields;
+        var layer = SceneObject.Layer;
         for (var i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -161,7 +165,11 @@ public sealed class ParticleSystem : Component
             if (ExternalForcesMultiplier != 0f)
             {
                 for (var f = 0; f < fields.Count; f++)
-                    a += fields[f].AccelerationAt(p.Position, fields[f].Transform.Position) * ExternalForcesMultiplier;
+                {
+                    var field = fields[f];
+                    if (field.SceneObject.Layer == layer && (InfluencingField is null || InfluencingField == field))
+                        a += field.AccelerationAt(p.Position, field.Transform.Position) * ExternalForcesMultiplier;
+                }
             }
             p.Velocity = (p.Velocity + a * dt) * drag;
             p.Position += p.Velocity * dt;

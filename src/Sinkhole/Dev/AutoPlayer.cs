@@ -7,6 +7,7 @@ using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
+using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Dev;
@@ -22,8 +23,8 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Game seconds after which a level counts as not won.</summary>
     public const float LEVEL_TIME_LIMIT = 120f;
 
-    /// <summary>Real seconds between the end of a level and its restart.</summary>
-    private const float RESTART_DELAY = 0.3f;
+    /// <summary>Real seconds between the end of a level and its restart: long enough to see the win flash or the slow-down and the death menu come.</summary>
+    private const float RESTART_DELAY = 1.2f;
 
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;
@@ -100,7 +101,10 @@ public sealed partial class AutoPlayer : Component
             case GameManager.State.READY_TO_PLAY:
                 // Sized before play, so that planning never allocates while the level is played.
                 PrepareGrid(hole);
-                if (hole.IsStartDelayOver())
+                // A screen the level opened with (the challenges after a challenge) is closed as a player would, with the back key.
+                if (GuiManager.instance.Required().IsAnyMenuPresent())
+                    GuiManager.instance.Required().HandleBackButtonPress();
+                else if (hole.IsStartDelayOver())
                     Touch();
                 break;
             case GameManager.State.PLAYING:

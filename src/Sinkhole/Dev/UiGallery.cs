@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Sinkhole.Framework;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Tasks;
@@ -24,9 +23,6 @@ public sealed partial class UiGallery : Component
     private const float FLICK_INTERVAL = 3f;
     private const float CYCLE_INTERVAL = 5f;
     private const float LOADING_DURATION = 4f;
-
-    private static readonly string[] Numbers = BuildNumbers(MAX_NUMBER);
-    private static readonly string[] Percentages = BuildPercentages();
 
     /// <summary>The buttons pop out and in again every few seconds (allocates new animations each time).</summary>
     public bool demoCycles = true;
@@ -122,7 +118,7 @@ public sealed partial class UiGallery : Component
         if (shown != lastGems && gemCount is not null)
         {
             lastGems = shown;
-            gemCount.Content = Numbers[shown];
+            gemCount.SetNumber(shown);
         }
     }
 
@@ -137,7 +133,7 @@ public sealed partial class UiGallery : Component
         if (percent != lastPercent && loadingText is not null)
         {
             lastPercent = percent;
-            loadingText.Content = Percentages[percent];
+            loadingText.Content = NumberTexts.Percent(percent);
         }
     }
 
@@ -145,22 +141,6 @@ public sealed partial class UiGallery : Component
     {
         for (var i = 0; i < pageDots.Count; i++)
             pageDots[i].Color = pageDots[i].Color.WithAlpha(i == page ? 0.9f : 0.3f);
-    }
-
-    private static string[] BuildNumbers(int max)
-    {
-        var numbers = new string[max + 1];
-        for (var i = 0; i <= max; i++)
-            numbers[i] = i.ToString(CultureInfo.InvariantCulture);
-        return numbers;
-    }
-
-    private static string[] BuildPercentages()
-    {
-        var texts = new string[101];
-        for (var i = 0; i <= 100; i++)
-            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
-        return texts;
     }
 
     private static LocalizationManager Manager => LocalizationManager.instance.Required();

@@ -82,7 +82,7 @@ public sealed partial class GameManager : Component
             case CubeController.Type.KEY:
                 keyCollected = true;
                 events.CallGameEvent(GameEvents.AddKey, 1);
-                // The key's flight to the HUD joins here once the inventory effects exist.
+                InventoryEffectsManager.instance.Required().AddKey(cube.Transform.Position);
                 events.CallGameEvent(GameEvents.AddScore, 5);
                 break;
         }
@@ -123,7 +123,7 @@ public sealed partial class GameManager : Component
     {
         if (state == State.PLAYING)
             UpdateStatus();
-        if (Input.BackPressed && !GuiQueries.HandleBackButtonPress())
+        if (Input.BackPressed && !GuiManager.instance.Required().HandleBackButtonPress())
             Application.Minimize();
     }
 

@@ -1,18 +1,8 @@
 namespace Sinkhole.Gameplay;
 
-/// <summary>
-/// What the hole asks the interface before it takes the pointer: is the road map on screen, is the
-/// pointer over a UI element, is any menu open. The GUI manager and the road map answer through
-/// these once they exist; until then nothing covers the playground.
-/// </summary>
+/// <summary>What the hole and the GUI manager ask of the road map, which is not part of the game yet.</summary>
 internal static class GuiQueries
 {
-    public static Func<bool> IsRoadMapVisible { get; set; } = static () => false;
-
-    public static Func<bool> IsPointerOverUi { get; set; } = static () => false;
-
-    public static Func<bool> IsAnyMenuPresent { get; set; } = static () => false;
-
-    /// <summary>The GUI manager's handling of the back key; false: no menu took it.</summary>
-    public static Func<bool> HandleBackButtonPress { get; set; } = static () => false;
+    /// <summary>The road map covers the playground; never, until it exists.</summary>
+    public static bool IsRoadMapVisible() => false;
 }

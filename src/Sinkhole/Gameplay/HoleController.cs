@@ -4,6 +4,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Timing;
+using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Gameplay;
@@ -33,6 +34,12 @@ public sealed partial class HoleController : Component
     public static HoleController? instance;
 
     internal Vector2 dragStartPosition = new(-1f, -1f);
+
+    /// <summary>
+    /// A drag is in progress. Kept apart from the position: beside the game's column in a wide
+    /// window the pointer's x is negative, and a drag may start there.
+    /// </summary>
+    internal bool dragInProgress;
     internal readonly Queue<Vector2> dragQueue = new(8);
     internal Vector3 dragVelocity;
     internal float startDelayTimer;
@@ -131,14 +138,15 @@ public sealed partial class HoleController : Component
         var state = GameManager.instance.Required().GetState();
         if (GuiQueries.IsRoadMapVisible() || (state == GameManager.State.READY_TO_PLAY && !Input.PointerDown))
             return;
-        if (!Input.PointerHeld || GuiQueries.IsPointerOverUi() || GuiQueries.IsAnyMenuPresent())
+        if (!Input.PointerHeld || GuiManager.IsPointerOverUi() || GuiManager.instance.Required().IsAnyMenuPresent())
         {
-            dragStartPosition = new Vector2(-1f, -1f);
+            EndDrag();
             return;
         }
         var pointer = Input.PointerPosition;
-        if (dragStartPosition.X < 0f)
+        if (!dragInProgress)
         {
+            dragInProgress = true;
             dragStartPosition = pointer;
             if (state == GameManager.State.READY_TO_PLAY)
                 GameEventManager.instance.Required().CallGameEvent(GameEvents.Start);
@@ -167,9 +175,15 @@ public sealed partial class HoleController : Component
         body.MovePosition(target);
     }
 
+    private void EndDrag()
+    {
+        dragInProgress = false;
+        dragStartPosition = new Vector2(-1f, -1f);
+    }
+
     private void OnInit(object? data)
     {
-        dragStartPosition = new Vector2(-1f, -1f);
+        EndDrag();
         dragVelocity = Vector3.Zero;
         dragQueue.Clear();
         body.CollisionDetection = CollisionDetectionMode.Continuous;

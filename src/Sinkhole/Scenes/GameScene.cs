@@ -5,13 +5,15 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Rendering;
+using Sinkhole.Ui;
 using Sinkhole.Ui.Worlds;
 
 namespace Sinkhole.Scenes;
 
 /// <summary>
 /// "GameScene": the camera at the game's tilt, the light, the playground with its walls, the hole
-/// with its volumes and effects, the referee and the GUI canvas. Every level is built into it at Init.
+/// with its volumes and effects, the referee, the GUI manager with its canvas and the camera of the
+/// UI layer. Every level is built into it at Init.
 /// </summary>
 public static class GameScene
 {
@@ -68,8 +70,11 @@ public static class GameScene
         referee.AddComponent<GameManager>();
         referee.AddComponent<Tutorial>();
 
+        new SceneObject("GuiManager").AddComponent<GuiManager>();
         var canvas = UiBuild.Canvas();
+        GuiBuild.Build(canvas.Transform);
         UiBuild.TransitionOverlay(canvas.Transform);
+        InventoryEffectsBuild.UiCamera();
     }
 
     private static Camera BuildCamera()
@@ -81,6 +86,8 @@ public static class GameScene
             BackgroundColor = Palette.Sky,
             NearClipPlane = 1f,
             FarClipPlane = 200f,
+            // The UI layer has a camera of its own, over the canvas.
+            CullingMask = Layers.AllLayers & ~(1 << Layers.Ui),
         });
         obj.Transform.LocalPosition = CameraController.FramedPosition(22.5f / camera.Aspect, -11.25f, CameraTilt, CameraHeight);
         obj.Transform.LocalEulerAngles = new Vector3(CameraTilt, 0f, 0f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sinkhole.Desktop;
 using Sinkhole.Dev;
+using Sinkhole.Framework;
 using Sinkhole.Levels;
 
 namespace Sinkhole.Tests.Desktop;
@@ -56,7 +57,7 @@ public sealed class CommandLineTests : IDisposable
     public void TheAutoplayCanPlayOneLevel(string level, LevelManager.LevelType type, int number)
     {
         var o = CommandLine.Parse(["--autoplay", "--level", level, "--levels", "3"]);
-        Assert.Equal((type, number), o.AutoplayLevel);
+        Assert.Equal((type, number), o.Level);
         Assert.Equal(3, o.AutoplayLevels);
     }
 
@@ -70,7 +71,7 @@ public sealed class CommandLineTests : IDisposable
         var kind = type.ToString().ToLowerInvariant();
         var last = ShippedLevels.Count(type);
 
-        Assert.Equal((type, last), CommandLine.Parse(["--autoplay", "--level", $"{kind}:{last}"]).AutoplayLevel);
+        Assert.Equal((type, last), CommandLine.Parse(["--autoplay", "--level", $"{kind}:{last}"]).Level);
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--autoplay", "--level", $"{kind}:{last + 1}"]));
         Assert.Equal($"--level {kind}:{last + 1}: there are {last} {kind} levels", e.Message);
     }
@@ -102,6 +103,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void TakesScreenshotsAndDeveloperActionsTimedFromEvents_AndALevelToOpenAt()
+    {
+        var o = CommandLine.Parse(["--screenshot-on", "won+0.05:win.png", "--screenshot-on", "Init#2:bonus.png", "--dev-on", "Start+4:Gems", "--dev-on=init#3+0.5:lethal", "--level", "bonus:2"]);
+        Assert.Equal(
+            [(new EventMoment(GameEventManager.GameEvents.Won, 1, 0.05), "win.png"), (new EventMoment(GameEventManager.GameEvents.Init, 2, 0), "bonus.png")],
+            o.EventScreenshots);
+        Assert.Equal(
+            [(new EventMoment(GameEventManager.GameEvents.Start, 1, 4), DeveloperAction.Gems), (new EventMoment(GameEventManager.GameEvents.Init, 3, 0.5), DeveloperAction.Lethal)],
+            o.DeveloperActions);
+        Assert.Equal((LevelManager.LevelType.BONUS, 2), o.Level);
+        Assert.False(o.Autoplay);
+    }
+
+    [Fact]
     public void DefaultsToTheStandardWindow()
     {
         var o = CommandLine.Parse([]);
@@ -126,11 +141,18 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("option --language needs a value", "--language=")]
     [InlineData("--language needs one of English, Farsi, not \"Xx\"", "--language", "Xx")]
     [InlineData("--language needs one of English, Farsi, not \"Engl\"", "--language=Engl")]
-    [InlineData("--screenshot-at needs a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
+    [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"dungeon:2\"", "--autoplay", "--level", "dungeon:2")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]
-    [InlineData("--level needs --autoplay without --autoplay-all", "--level", "common:3")]
-    [InlineData("--level needs --autoplay without --autoplay-all", "--autoplay-all", "--level", "common:3")]
+    [InlineData("--level cannot go with --autoplay-all", "--autoplay-all", "--level", "common:3")]
+    [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Victory:a.png\"", "--screenshot-on", "Victory:a.png")]
+    [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Won+soon:a.png\"", "--screenshot-on", "Won+soon:a.png")]
+    [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Init#0:a.png\"", "--screenshot-on", "Init#0:a.png")]
+    [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"6:a.png\"", "--screenshot-on", "6:a.png")]
+    [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-on", "Won:a.png")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"Init:dance\"", "--dev-on", "Init:dance")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"3:gems\"", "--dev-on", "3:gems")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-on", "gems")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -49,6 +49,8 @@ public sealed class SingletonRuleTests : IDisposable
         ["EnvironmentController"] = (Rule.LastStartedWins, Add<EnvironmentController>, () => EnvironmentController.instance),
         ["EnvironmentDecorationsGenerator"] = (Rule.LastStartedWins, Add<EnvironmentDecorationsGenerator>, () => EnvironmentDecorationsGenerator.instance),
         ["Tutorial"] = (Rule.LastStartedWins, Add<Tutorial>, () => Tutorial.instance),
+        ["GuiManager"] = (Rule.LastCreatedWins, Add<GuiManager>, () => GuiManager.instance),
+        ["InventoryEffectsManager"] = (Rule.LastStartedWins, () => InventoryEffectsBuild.Effects(UiBuild.Canvas().Transform), () => InventoryEffectsManager.instance),
     };
 
     private readonly EngineFixture engine = new();

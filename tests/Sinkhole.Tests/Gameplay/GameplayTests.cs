@@ -261,6 +261,43 @@ public sealed class GameplayTests
         }
     }
 
+    /// <summary>
+    /// In a wide window the column of the game has room beside it, where the pointer's x is
+    /// negative: a drag that starts there is still a drag, and moves the hole as one inside does.
+    /// </summary>
+    [Fact]
+    public void ADragThatStartsLeftOfTheGamesColumnMovesTheHoleAsOneInsideDoes()
+    {
+        var (game, referee, events) = Boot();
+        using (game)
+        {
+            var hole = HoleController.instance!;
+            float DragUp(float x)
+            {
+                var start = hole.GetGravityOrigin();
+                game.Host.PointerDown(new Vector2(x, 640f));
+                game.Host.Frame();
+                // Slowly enough that no physics step reaches the speed cap.
+                for (var i = 1; i <= 20; i++)
+                {
+                    game.Host.PointerMove(new Vector2(x, 640f + 4f * i));
+                    game.Host.Frame();
+                }
+                game.Host.PointerUp();
+                game.Host.RunFrames(10);
+                return hole.GetGravityOrigin().Z - start.Z;
+            }
+
+            var beside = DragUp(-300f);
+            Assert.Equal(["Start"], events);
+            var inside = DragUp(300f);
+            Assert.Equal(GameManager.State.PLAYING, referee.GetState());
+            // 80 pixels up on a 720-pixel screen: 80 × 2.5 × 0.02 = 4 units towards the playground's centre.
+            Assert.Equal(4f, inside, 3);
+            Assert.Equal(4f, beside, 3);
+        }
+    }
+
     [Fact]
     public void TheAutoplayWinsTheFirstLevels()
     {

@@ -63,6 +63,48 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    /// <summary>
+    /// Fields push only the particles of their own layer (the UI layer's fields leave the world's
+    /// particles alone), and a system tied to one field feels that one only, while it is live.
+    /// </summary>
+    [Theory]
+    [InlineData("same layer", 2f)]
+    [InlineData("field on another layer", 0f)]
+    [InlineData("tied to the other field", 0f)]
+    [InlineData("tied to this field", 2f)]
+    [InlineData("tied to this field, switched off", 0f)]
+    public void AFieldPullsTheParticlesOfItsLayer_AndOfTheSystemsTiedToIt(string setUp, float pull)
+    {
+        var ps = NewSystem(Vector3.Zero);
+        var obj = new SceneObject("Field");
+        obj.Transform.LocalPosition = new Vector3(4f, 0f, 0f);
+        var field = obj.AddComponent(new ParticleForceField { Radius = 10f, Gravity = 2f });
+        var other = new SceneObject("Other").AddComponent(new ParticleForceField { Radius = 0f });
+        switch (setUp)
+        {
+            case "field on another layer":
+                obj.Layer = Layers.Ui;
+                break;
+            case "tied to the other field":
+                ps.InfluencingField = other;
+                break;
+            case "tied to this field":
+                ps.InfluencingField = field;
+                break;
+            case "tied to this field, switched off":
+                ps.InfluencingField = field;
+                field.Enabled = false;
+                break;
+        }
+        ps.Emit(1);
+
+        ps.Simulate(0.5f);
+
+        var p = new Particle[1];
+        ps.GetParticles(p);
+        Assert.Equal(new Vector3(pull * 0.5f, 0f, 0f), p[0].Velocity);
+    }
+
     [Fact]
     public void ACopyOfASystemHasParticlesOfItsOwn()
     {

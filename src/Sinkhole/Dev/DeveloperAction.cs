@@ -1,0 +1,17 @@
+namespace Sinkhole.Dev;
+
+/// <summary>What <see cref="DeveloperActions"/> can do at a set time of a run.</summary>
+public enum DeveloperAction
+{
+    /// <summary>A press and release in the middle of the screen: the first touch that starts a level.</summary>
+    Touch,
+
+    /// <summary>A message box with a sample message.</summary>
+    Message,
+
+    /// <summary>Thirty gems won where the hole is, flying to the counter as a reward's do.</summary>
+    Gems,
+
+    /// <summary>The nearest lethal block of the level dropped into the hole, so that the level is lost.</summary>
+    Lethal,
+}

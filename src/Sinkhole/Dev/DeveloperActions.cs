@@ -1,0 +1,106 @@
+using System.Numerics;
+using Sinkhole.Framework;
+using Sinkhole.Gameplay;
+using Sinkhole.Levels;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Ui;
+using static Sinkhole.Framework.GameEventManager;
+
+namespace Sinkhole.Dev;
+
+/// <summary>
+/// Brings on at moments of a run told by game events what play brings only now and then, to look
+/// at it in the window: a first touch, a message box, a burst of gems, a lost level.
+/// </summary>
+public sealed class DeveloperActions : Component
+{
+    private const int GEM_BURST = 30;
+
+    private EventMoments<DeveloperAction> moments = null!;
+    /// <summary>Frames left of a scripted tap: down, then up, then the real pointer back.</summary>
+    private int tapFrames;
+
+    /// <summary>Adds the actions on an object that outlives the scene changes; the event bus must exist.</summary>
+    public static DeveloperActions Attach(IEnumerable<(EventMoment Moment, DeveloperAction Action)> actions)
+    {
+        var obj = new SceneObject("DeveloperActions");
+        obj.AddComponent<DoNotDestroyOnLoad>();
+        var component = obj.AddComponent<DeveloperActions>();
+        component.moments = EventMoments<DeveloperAction>.Attach(actions);
+        return component;
+    }
+
+    protected override void OnDestroy() => Input.ClearPointerOverride();
+
+    protected override void Update()
+    {
+        if (tapFrames > 0)
+        {
+            if (--tapFrames == 1)
+                Input.SetPointerOverride(ScreenMiddle, false);
+            else
+                Input.ClearPointerOverride();
+            return;
+        }
+        foreach (var action in moments.TakeDue())
+        {
+            Run(action);
+            // A tap takes the next two frames; what comes due meanwhile waits its turn.
+            if (tapFrames > 0)
+                break;
+        }
+    }
+
+    private static Vector2 ScreenMiddle => new(Screen.Width / 2f, Screen.Height / 2f);
+
+    private void Run(DeveloperAction action)
+    {
+        switch (action)
+        {
+            case DeveloperAction.Touch:
+                Input.SetPointerOverride(ScreenMiddle, true);
+                tapFrames = 2;
+                break;
+            case DeveloperAction.Message:
+                GuiManager.instance.Required().ShowMessage("Messages.TryLater");
+                break;
+            case DeveloperAction.Gems:
+                var at = InventoryEffectsManager.ToUiLayer(HoleController.instance.Required().GetGravityOrigin());
+                InventoryEffectsManager.instance.Required().AddGems(new Vector3(at, 0f), GEM_BURST);
+                GameEventManager.instance.Required().CallGameEvent(GameEvents.AddGems, GEM_BURST);
+                break;
+            case DeveloperAction.Lethal:
+                DropLethalBlock();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The nearest lethal block is put into the hole below its rim and told it touches the hole's
+    /// volumes, as the next physics step would; it then drops like any other. Below the rim it stays
+    /// in even when the moving hole has left it behind by the next step.
+    /// </summary>
+    private static void DropLethalBlock()
+    {
+        var hole = HoleController.instance.Required();
+        var at = hole.GetGravityOrigin();
+        CubeController? nearest = null;
+        foreach (var cube in EnvironmentController.instance.Required().GetLevelCubes())
+        {
+            if (cube.GetCubeType() != CubeController.Type.LETHAL || cube.IsDestroyed())
+                continue;
+            if (nearest is null || Vector3.DistanceSquared(cube.Transform.Position, at) < Vector3.DistanceSquared(nearest.Transform.Position, at))
+                nearest = cube;
+        }
+        if (nearest is null)
+        {
+            Log.Warning("This level has no lethal block to drop.");
+            return;
+        }
+        nearest.Transform.Position = new Vector3(at.X, CubeController.IN_HOLE_THRESHOLD_OFFSET - 0.5f, at.Z);
+        foreach (var volume in (string[])["HoleTrigger", "GravityTrigger", "InHoleTrigger"])
+            nearest.OnTriggerEnter(hole.SceneObject.FindChild(volume)!.GetComponent<Collider>()!);
+    }
+}
