@@ -55,6 +55,9 @@ public sealed class WorldColouringTests
             var shades = worlds.blockMaterials;
             for (var i = 0; i < shades.Length; i++)
                 Assert.Equal(RoadMapManager.GetBlockMaterialColor(world.blockColor, i, shades.Length), shades[i].Color);
+            var tinted = SceneObject.Find(RoadMapManager.CANVAS_NAME)!.GetComponentsInChildren<ColoredUiElement>(includeInactive: true);
+            Assert.NotEmpty(tinted);
+            Assert.All(tinted, e => Assert.Equal(world.uiColor, e.GetComponent<Sinkhole.Platform.Ui.Image>()!.Color));
             // The ordinary blocks of the level are drawn in those shades.
             var env = EnvironmentController.instance!;
             foreach (var cube in env.GetLevelCubes())

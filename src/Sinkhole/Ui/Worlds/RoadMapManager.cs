@@ -9,8 +9,8 @@ namespace Sinkhole.Ui.Worlds;
 
 /// <summary>
 /// Chooses the world of the level being prepared and colours the game with it: the camera's
-/// background, the land round the playground, its floor and walls, and the ordinary blocks, which
-/// spread evenly round the world's block colour. Owns one pool of decorations per world, filled
+/// background, the land round the playground, its floor and walls, the ordinary blocks, which
+/// spread evenly round the world's block colour, and the UI elements that take its UI colour. Owns one pool of decorations per world, filled
 /// behind the loading screen; the playground takes the current world's decorations from it.
 /// The worlds repeat: after the last one the first comes again.
 /// </summary>
@@ -34,7 +34,11 @@ public sealed class RoadMapManager : ObjectPool
     public World currentWorld = new();
     public int currentWorldIndex;
 
+    /// <summary>The scene object the tinted UI elements are under.</summary>
+    public const string CANVAS_NAME = "Canvas";
+
     private readonly List<Collider> colliders = [];
+    private readonly List<ColoredUiElement> coloredUiElements = [];
 
     /// <summary>
     /// The index in a list of <paramref name="worldCount"/> worlds of level <paramref name="levelNumber"/>.
@@ -133,6 +137,10 @@ public sealed class RoadMapManager : ObjectPool
             material.Color = world.wallColor;
         for (var i = 0; i < blockMaterials.Length; i++)
             blockMaterials[i].Color = GetBlockMaterialColor(world.blockColor, i, blockMaterials.Length);
+        coloredUiElements.Clear();
+        SceneObject.Find(CANVAS_NAME)?.GetComponentsInChildren(coloredUiElements, includeInactive: true);
+        foreach (var element in coloredUiElements)
+            element.SetColor(world.uiColor);
     }
 
     private static float Channel(float value) => Math.Clamp(value, 0f, 1f);
