@@ -63,8 +63,6 @@ public sealed class RoadMapManager : ObjectPool
     public int GetRepeatableWorldIndex(int levelNumber) =>
         GetRepeatableWorldIndex(levelNumber, LevelManager.instance.Required().IsBonusLevel(), worlds.Count);
 
-    public World GetWorld(int levelNumber) => worlds[GetRepeatableWorldIndex(levelNumber)];
-
     public bool DoesCurrentWorldHaveDecoration() => currentWorld.decorationTemplate is not null;
 
     /// <summary>An active decoration of the current world from its pool; none when the world has no decoration.</summary>
