@@ -37,7 +37,11 @@ internal static class CommandLine
           --render-demo               the renderer's look-book scene instead of the game
           --ui-gallery                every UI widget on one screen instead of the game
           --frame-stats               print frame-time figures when the run ends
+          --warm-up S                 with --frame-stats: leave the first S seconds out
+          --fps N                     pace the window at N frames per second instead of the game's 60;
+                                      0 uncaps it, without vertical sync (for measuring)
           --no-instancing             draw every renderer on its own (for measuring)
+          --no-multisampling          draw without multisampled edges (for measuring)
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -116,8 +120,19 @@ internal static class CommandLine
                 case "--autoplay-all":
                     options.AutoplayAll = options.Autoplay = true;
                     break;
+                case "--warm-up":
+                    options.WarmUpSeconds = ParsePositiveDouble(name, Value());
+                    break;
+                case "--fps":
+                    options.FrameRate = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) && fps <= 10000
+                        ? fps
+                        : throw new UsageException("--fps needs a whole number of frames per second (0: uncapped)");
+                    break;
                 case "--no-instancing":
                     options.NoInstancing = true;
+                    break;
+                case "--no-multisampling":
+                    options.NoMultisampling = true;
                     break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
@@ -127,15 +142,20 @@ internal static class CommandLine
         }
         if (options.Headless && options.Screenshots.Count > 0)
             throw new UsageException("--screenshot-at needs a window; leave out --headless");
+        if (options.Headless && options.FrameRate is not null)
+            throw new UsageException("--fps needs a window; leave out --headless");
         if (options.AutoplayLevel is not null && (!options.Autoplay || options.AutoplayAll))
             throw new UsageException("--level needs --autoplay without --autoplay-all");
         if (options.AutoplayLevels > 0 && !options.Autoplay)
             throw new UsageException("--levels needs --autoplay");
+        if (options.WarmUpSeconds > 0 && !options.FrameStats)
+            throw new UsageException("--warm-up needs --frame-stats");
         return options;
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
+        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language"
+            or "--warm-up" or "--fps";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {

@@ -30,7 +30,7 @@ internal static class GameRunner
     {
         using var host = new HeadlessHost();
         Boot(options);
-        var stats = options.FrameStats ? new FrameStats() : null;
+        var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds) : null;
         while (!ShouldStop(options, host.Runtime))
         {
             host.Frame();
@@ -45,7 +45,12 @@ internal static class GameRunner
         DesktopHost host;
         try
         {
-            host = new DesktopHost(new DesktopHostOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Antialiasing = !options.NoMultisampling,
+            });
         }
         catch (InvalidOperationException e)
         {
@@ -54,9 +59,10 @@ internal static class GameRunner
         using (host)
         {
             host.Instancing = !options.NoInstancing;
+            host.FrameRateOverride = options.FrameRate;
             Boot(options);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
-            var stats = options.FrameStats ? new FrameStats() : null;
+            var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds) : null;
             while (!ShouldStop(options, host.Runtime))
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)

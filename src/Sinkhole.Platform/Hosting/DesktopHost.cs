@@ -89,6 +89,12 @@ public sealed class DesktopHost : IInputSource, IDisposable
         set => renderer.Instancing = value;
     }
 
+    /// <summary>
+    /// Paces the window at this many frames per second whatever the game asks for; 0 runs as fast
+    /// as it can without vertical sync (for measuring a frame's work). Null follows the game.
+    /// </summary>
+    public int? FrameRateOverride { get; set; }
+
     public bool IsFullscreen => Raylib.IsWindowFullscreen();
 
     /// <summary>Runs frames until the game or the window asks to quit.</summary>
@@ -208,14 +214,16 @@ public sealed class DesktopHost : IInputSource, IDisposable
 
     private void ApplyFrameSettings()
     {
-        if (Time.TargetFrameRate != appliedFrameRate)
+        var frameRate = FrameRateOverride ?? Time.TargetFrameRate;
+        if (frameRate != appliedFrameRate)
         {
-            appliedFrameRate = Time.TargetFrameRate;
+            appliedFrameRate = frameRate;
             Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
         }
-        if (Time.VSyncCount != appliedVSync)
+        var vSync = FrameRateOverride is null ? Time.VSyncCount : 0;
+        if (vSync != appliedVSync)
         {
-            appliedVSync = Time.VSyncCount;
+            appliedVSync = vSync;
             if (appliedVSync > 0)
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else

@@ -26,6 +26,7 @@ public sealed class CommandLineTests : IDisposable
         var o = CommandLine.Parse([
             "--data-dir", "/tmp/d", "--window=600x1000", "--physics-demo", "--frames", "30", "--seconds", "2.5",
             "--seed", "-7", "--events", "--screenshot-at", "1.5:a.png", "--screenshot-at", $"3:{shot}",
+            "--frame-stats", "--warm-up=4", "--fps", "0", "--no-multisampling",
         ]);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
@@ -35,6 +36,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(-7, o.Seed);
         Assert.Equal([(1.5, "a.png"), (3.0, shot)], o.Screenshots);
+        Assert.Equal((true, 4.0, 0, true), (o.FrameStats, o.WarmUpSeconds, o.FrameRate, o.NoMultisampling));
     }
 
     [Theory]
@@ -108,6 +110,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((450, 800), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
+        // The window keeps the game's own pace unless told otherwise.
+        Assert.Null(o.FrameRate);
     }
 
     [Theory]
@@ -131,6 +135,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]
     [InlineData("--level needs --autoplay without --autoplay-all", "--level", "common:3")]
     [InlineData("--level needs --autoplay without --autoplay-all", "--autoplay-all", "--level", "common:3")]
+    [InlineData("--fps needs a whole number of frames per second (0: uncapped)", "--fps", "-1")]
+    [InlineData("--fps needs a whole number of frames per second (0: uncapped)", "--fps", "fast")]
+    [InlineData("--fps needs a window; leave out --headless", "--headless", "--fps", "0")]
+    [InlineData("--warm-up needs --frame-stats", "--warm-up", "3")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
