@@ -121,8 +121,27 @@ internal static partial class RenderBench
         return (game.Path, args);
     }
 
-    /// <summary>One run in a fresh data folder, so that every game run starts from the same first start.</summary>
+    /// <summary>
+    /// One run; a run that could not open its window is tried again (a busy virtual display now
+    /// and then refuses a connection); each retry is reported on the error output.
+    /// </summary>
     private static Figures Measure(Settings settings, (string File, List<string> Args) command)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return MeasureOnce(settings, command);
+            }
+            catch (InvalidOperationException e) when (attempt < 3)
+            {
+                Console.Error.WriteLine($"// retrying after: {e.Message.Split('\n')[0]}");
+            }
+        }
+    }
+
+    /// <summary>One run in a fresh data folder, so that every game run starts from the same first start.</summary>
+    private static Figures MeasureOnce(Settings settings, (string File, List<string> Args) command)
     {
         var data = Directory.CreateTempSubdirectory("sinkhole-render-bench-").FullName;
         try
@@ -148,7 +167,7 @@ internal static partial class RenderBench
             var m = StatsLine().Match(text);
             return m.Success
                 ? new Figures(Number(m, "median"), Number(m, "p99"), Number(m, "cpu"))
-                : throw new InvalidOperationException($"no frame stats from {Path.GetFileName(command.File)} {string.Join(' ', command.Args)}:\n{text}");
+                : throw new InvalidOperationException($"no frame stats (exit code {process.ExitCode}) from {Path.GetFileName(command.File)} {string.Join(' ', command.Args)}:\n{text}");
         }
         finally
         {

@@ -41,6 +41,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer()
     {
+        OpenGl.Load();
         ui = new UiBatch(textures);
         particles = new ParticleDrawer(textures);
         defaultTexture = new Texture2D
@@ -88,7 +89,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         frame++;
         Raylib.BeginDrawing();
         Rlgl.DisableScissorTest();
-        Raylib.ClearBackground(ToRaylib(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black));
+        ClearColorAndDepth(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black);
 
         SortCameras();
         var next = 0;
@@ -263,14 +264,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                ClearColorAndDepth(camera.BackgroundColor);
                 break;
             case CameraClearFlags.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                if (!OpenGl.Clear(OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
+                {
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                }
                 break;
         }
+    }
+
+    private static void ClearColorAndDepth(Color color)
+    {
+        var c = ToRaylib(color);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        if (!OpenGl.Clear(OpenGl.ColorBufferBit | OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
+            Rlgl.ClearScreenBuffers();
     }
 
     private void SetLighting()
