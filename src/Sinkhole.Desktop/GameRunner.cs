@@ -50,6 +50,7 @@ internal static class GameRunner
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
                 Antialiasing = !options.NoMultisampling,
+                WindowFailed = problem => NoWindow(problem),
             });
         }
         catch (InvalidOperationException e)

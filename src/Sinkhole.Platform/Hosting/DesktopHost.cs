@@ -40,7 +40,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         options ??= new DesktopHostOptions();
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing)
             flags |= ConfigFlags.Msaa4xHint;
@@ -52,7 +52,12 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Environment.CurrentDirectory = scratch.FullName;
         try
         {
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            RaylibLog.OpenWindow(options.Width, options.Height, options.Title, reason =>
+            {
+                Environment.CurrentDirectory = workingDirectory;
+                DeleteScratch();
+                (options.WindowFailed ?? (r => Log.Error($"The window could not be opened: {r}.")))(reason);
+            });
         }
         finally
         {
@@ -142,6 +147,11 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Audio.Audio.CloseDevice();
         renderer.Dispose();
         Raylib.CloseWindow();
+        DeleteScratch();
+    }
+
+    private void DeleteScratch()
+    {
         try
         {
             scratch.Delete(recursive: true);

@@ -13,4 +13,10 @@ public sealed record DesktopHostOptions
     public bool Antialiasing { get; init; } = true;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// Told why, in a few words, when raylib fails to open the window inside its own start-up;
+    /// the process then ends with exit code 1, as raylib would crash if it went on. Null logs it.
+    /// </summary>
+    public Action<string>? WindowFailed { get; init; }
 }
