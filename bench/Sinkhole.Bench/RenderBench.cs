@@ -14,7 +14,7 @@ namespace Sinkhole.Bench;
 /// (every thread: the software renderer draws on several). The tables give the median over the
 /// rounds and the ratio to the floor run just before, as a median with its range.
 /// Run under a display with: dotnet run -c Release --project bench/Sinkhole.Bench -- render
-///   [--game NAME=PATH/sinkhole.dll]... [--sizes 450x800,1080x1920] [--rounds 3]
+///   [--game "NAME=PATH/sinkhole.dll [OPTION...]"]... [--sizes 450x800,1080x1920] [--rounds 3]
 ///   [--seconds 12] [--warm-up 4] [--only largest|others] [-- game options...]
 /// </summary>
 internal static partial class RenderBench
@@ -117,6 +117,7 @@ internal static partial class RenderBench
         if (!multisampling)
             args.Add("--no-multisampling");
         args.AddRange(scene);
+        args.AddRange(game.Options);
         args.AddRange(settings.GameOptions);
         return (game.Path, args);
     }
@@ -192,7 +193,8 @@ internal static partial class RenderBench
 
     private readonly record struct Figures(double Median, double P99, double Cpu);
 
-    private sealed record Game(string Name, string Path);
+    /// <summary>A build of the game, with options of its own for every run (another quality, say).</summary>
+    private sealed record Game(string Name, string Path, string[] Options);
 
     private sealed class Settings
     {
@@ -220,9 +222,11 @@ internal static partial class RenderBench
                 switch (args[i])
                 {
                     case "--game":
-                        var value = Next();
-                        var eq = value.IndexOf('=', StringComparison.Ordinal);
-                        s.Games.Add(eq > 0 ? new Game(value[..eq], value[(eq + 1)..]) : new Game(System.IO.Path.GetFileName(value), value));
+                        var words = Next().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                        var eq = words[0].IndexOf('=', StringComparison.Ordinal);
+                        s.Games.Add(eq > 0
+                            ? new Game(words[0][..eq], words[0][(eq + 1)..], words[1..])
+                            : new Game(System.IO.Path.GetFileName(words[0]), words[0], words[1..]));
                         break;
                     case "--sizes":
                         s.Sizes = Next().Split(',').Select(ParseSize).ToList();
@@ -248,7 +252,7 @@ internal static partial class RenderBench
                 }
             }
             if (s.Games.Count == 0)
-                s.Games.Add(new Game("game", LargestLevel.InRepository("src/Sinkhole.Desktop/bin/Release/net10.0/sinkhole.dll")));
+                s.Games.Add(new Game("game", LargestLevel.InRepository("src/Sinkhole.Desktop/bin/Release/net10.0/sinkhole.dll"), []));
             return s;
         }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sinkhole.Dev;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
 
@@ -26,6 +27,8 @@ internal static class CommandLine
           --screenshot-at SECONDS:FILE
                                       save a PNG of the window at that time since start (repeatable)
           --language NAME             store NAME (English, Farsi; any case) as the language setting before start-up
+          --quality high|low          how much the window draws: high (multisampled edges, ground shadows, every
+                                      particle; the default) or low, for a slow machine
 
         Developer options:
           --autoplay                  let the autoplay drag the hole, restarting after every win or fail
@@ -105,6 +108,15 @@ internal static class CommandLine
                 case "--language":
                     options.Language = ParseLanguage(Value());
                     break;
+                case "--quality":
+                    var quality = Value();
+                    options.Quality = quality.ToUpperInvariant() switch
+                    {
+                        "HIGH" => RenderQuality.High,
+                        "LOW" => RenderQuality.Low,
+                        _ => throw new UsageException($"--quality needs high or low, not \"{quality}\""),
+                    };
+                    break;
                 case "--frame-stats":
                     options.FrameStats = true;
                     break;
@@ -155,7 +167,7 @@ internal static class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language"
-            or "--warm-up" or "--fps";
+            or "--warm-up" or "--fps" or "--quality";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {

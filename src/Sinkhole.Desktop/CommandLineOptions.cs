@@ -1,5 +1,6 @@
 using Sinkhole.Dev;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Desktop;
 
@@ -48,6 +49,9 @@ internal sealed class CommandLineOptions
 
     /// <summary>With the autoplay: the one level to play (again and again with --levels) instead of the game's sequence.</summary>
     public (LevelManager.LevelType Type, int Number)? AutoplayLevel { get; set; }
+
+    /// <summary>The rendering quality the window starts at.</summary>
+    public RenderQuality Quality { get; set; }
 
     /// <summary>Real seconds at the start that the frame stats leave out.</summary>
     public double WarmUpSeconds { get; set; }

@@ -49,7 +49,7 @@ internal static class GameRunner
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
-                Antialiasing = !options.NoMultisampling,
+                Quality = options.Quality,
                 WindowFailed = problem => NoWindow(problem),
             });
         }
@@ -60,6 +60,7 @@ internal static class GameRunner
         using (host)
         {
             host.Instancing = !options.NoInstancing;
+            host.Multisampling = !options.NoMultisampling;
             host.FrameRateOverride = options.FrameRate;
             Boot(options);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));

@@ -41,10 +41,8 @@ public sealed class DesktopHost : IInputSource, IDisposable
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing)
-            flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        // Multisampling is the renderer's own target, so that the quality can change while playing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // raylib saves its own F12 screenshot (numbered from 000, overwriting) into the working
         // directory of the moment the window opens; point that at a scratch folder of ours.
         scratch = Directory.CreateTempSubdirectory("sinkhole-");
@@ -72,6 +70,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Audio.Audio.UseRaylibDevice();
         renderer = new RaylibRenderer();
         Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
+        RenderSettings.Quality = options.Quality;
         // The layout sizes the runtime's canvases, so it comes once the runtime exists.
         UpdateLayout();
         if (options.Fullscreen)
@@ -99,6 +98,13 @@ public sealed class DesktopHost : IInputSource, IDisposable
     /// as it can without vertical sync (for measuring a frame's work). Null follows the game.
     /// </summary>
     public int? FrameRateOverride { get; set; }
+
+    /// <summary>Multisampled edges at high quality; off draws without them whatever the quality (for measuring).</summary>
+    public bool Multisampling
+    {
+        get => renderer.Multisampling;
+        set => renderer.Multisampling = value;
+    }
 
     public bool IsFullscreen => Raylib.IsWindowFullscreen();
 

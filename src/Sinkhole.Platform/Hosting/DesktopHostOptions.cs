@@ -1,3 +1,5 @@
+using Sinkhole.Platform.Rendering;
+
 namespace Sinkhole.Platform.Hosting;
 
 /// <summary>How the desktop window opens.</summary>
@@ -9,8 +11,8 @@ public sealed record DesktopHostOptions
 
     public string Title { get; init; } = "Sinkhole";
 
-    /// <summary>Multisampled edges for the 3D world (costs time on software rendering).</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>The rendering quality the window starts at; the game may change it while it runs (<see cref="Rendering.RenderSettings.Quality"/>).</summary>
+    public RenderQuality Quality { get; init; }
 
     public bool Fullscreen { get; init; }
 

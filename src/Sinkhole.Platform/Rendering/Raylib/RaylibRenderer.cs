@@ -33,6 +33,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<CameraDraws> cameraDraws = [];
     private readonly DrawPlan plan = new();
     private readonly InstanceBuffer instances = new();
+    private readonly MultisampleTarget multisampled = new();
     private string? screenshotPath;
     private Action<bool>? screenshotDone;
     private int frame;
@@ -51,6 +52,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Draw renderers that share a mesh and a material in one call (off: one call each, for comparison).</summary>
     public bool Instancing { get; set; } = true;
+
+    /// <summary>Multisampled edges at high quality (off: never, for measuring).</summary>
+    public bool Multisampling { get; set; } = true;
 
     /// <summary>The colour beside the game's column; null follows the main camera's background.</summary>
     public Color? SideColor { get; set; }
@@ -82,12 +86,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render()
     {
         frame++;
+        var quality = RenderSettings.Quality;
         Raylib.BeginDrawing();
+        var resolve = quality == RenderQuality.High && Multisampling
+            && multisampled.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableScissorTest();
         ClearColorAndDepth(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black);
 
         SortCameras();
-        PlanFrame();
+        PlanFrame(quality);
         var next = 0;
         while (next < cameras.Count && cameras[next].OverCanvasOrder is null)
         {
@@ -96,6 +103,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         DrawCanvasesAndUiCameras(next);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (resolve)
+            multisampled.Resolve();
 
         if (screenshotPath is not null)
             SaveScreenshot();
@@ -107,6 +116,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        multisampled.Dispose();
         instances.Dispose();
         ui.Dispose();
         meshes.Dispose();
@@ -168,11 +178,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>What every camera draws, and the frame's instance data uploaded in one piece.</summary>
-    private void PlanFrame()
+    private void PlanFrame(RenderQuality quality)
     {
         while (cameraDraws.Count < cameras.Count)
             cameraDraws.Add(new CameraDraws());
-        var shadows = ShadowsWanted();
+        var shadows = quality == RenderQuality.High ? ShadowsWanted() : ShadowCasting.None;
         plan.Begin(frame);
         for (var i = 0; i < cameras.Count; i++)
             plan.Plan(cameras[i], shadows, cameraDraws[i]);
@@ -226,7 +236,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         DrawTransparent(draws, viewProjection);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        particles.Draw(camera, frame);
+        particles.Draw(camera, frame, RenderSettings.Quality);
         colliders.Draw();
         DrawWorldTexts(camera, x, y, w, h);
 
@@ -290,7 +300,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 ClearColorAndDepth(camera.BackgroundColor);
                 break;
             case CameraClearFlags.DepthOnly:
-                if (!OpenGl.Clear(OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
+                if (!OpenGl.TryClear(OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
                 {
                     Rlgl.ColorMask(false, false, false, false);
                     Rlgl.ClearScreenBuffers();
@@ -304,7 +314,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         var c = ToRaylib(color);
         Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        if (!OpenGl.Clear(OpenGl.ColorBufferBit | OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
+        if (!OpenGl.TryClear(OpenGl.ColorBufferBit | OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
             Rlgl.ClearScreenBuffers();
     }
 
