@@ -63,6 +63,9 @@ internal static class GameRunner
             host.Multisampling = !options.NoMultisampling;
             host.FrameRateOverride = options.FrameRate;
             Boot(options);
+            // The boot has built the loading screen and its mark (the developer scenes have none).
+            if (StartupScene.Icon() is { } icon)
+                host.SetIcon(icon);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
             var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds) : null;
             while (!ShouldStop(options, host.Runtime))

@@ -95,9 +95,9 @@ public sealed partial class HoleController
             gemPickupRayAlphaSequence?.Kill();
             var target = MathF.Min(material.Color.A + 0.2f, 0.5f);
             gemPickupRayAlphaSequence = Tweens.NewSequence()
-                .Append(Tweens.To(() => material.Color.A, a => material.Color = material.Color.WithAlpha(a), target, 0.1f).WithEase(Easing.Linear))
+                .Append(FadeTo(material, target, 0.1f))
                 .AppendInterval(0.05f)
-                .Append(Tweens.To(() => material.Color.A, a => material.Color = material.Color.WithAlpha(a), 0f, 0.2f).WithEase(Easing.Linear));
+                .Append(FadeTo(material, 0f, 0.2f));
         }
         if (pickupCircles is null)
             return;
@@ -116,8 +116,10 @@ public sealed partial class HoleController
         }
         var fade = sprite.Material;
         fade.Color = fade.Color.WithAlpha(0.3f);
-        Tweens.To(() => fade.Color.A, a => fade.Color = fade.Color.WithAlpha(a), 0f, 0.3f)
-            .WithEase(Easing.Linear)
-            .OnComplete(() => pool.Recycle(circle));
+        FadeTo(fade, 0f, 0.3f).OnComplete(static c => LevelPool.instance.Required().Recycle(c), circle);
     }
+
+    /// <summary>A linear fade of a material's alpha; it captures nothing, as pickups come many a level.</summary>
+    private static ValueTween FadeTo(Material material, float alpha, float duration) =>
+        Tweens.To(material, static m => m.Color.A, static (m, a) => m.Color = m.Color.WithAlpha(a), alpha, duration).WithEase(Easing.Linear);
 }

@@ -178,7 +178,7 @@ public sealed partial class AnimatedUiElement : Component
     {
         currentSequenceType = type;
         sequence = Tweens.NewSequence().WithUnscaledTime().WithTarget(this);
-        return sequence;
+        return sequence.Value;
     }
 
     private void StartHoldTween(float scale)
