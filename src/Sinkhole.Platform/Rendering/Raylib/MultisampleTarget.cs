@@ -7,7 +7,8 @@ namespace Sinkhole.Platform.Rendering;
 /// A multisampled frame the size of the window, drawn into instead of the window and resolved into
 /// it before the buffers swap, so that multisampling can be switched on and off while the game
 /// runs (a window's own multisampling is fixed when it opens). Its depth buffer has no stencil,
-/// so a software renderer clears it at full speed.
+/// so a software renderer clears it at full speed. Whatever draws into a framebuffer of its own
+/// mid-frame must bind this one again after it (rlgl's own unbinding goes back to the window).
 /// </summary>
 internal sealed unsafe class MultisampleTarget : IDisposable
 {
