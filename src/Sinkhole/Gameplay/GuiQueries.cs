@@ -5,6 +5,6 @@ namespace Sinkhole.Gameplay;
 /// <summary>What the hole and the GUI manager ask of the road map.</summary>
 internal static class GuiQueries
 {
-    /// <summary>The road map covers the playground, or was closed by this frame's tap, which is not a touch of the playground.</summary>
-    public static bool IsRoadMapVisible() => RoadMap.instance is { } map && map.IsCoveringInput();
+    /// <summary>The road map covers the playground.</summary>
+    public static bool IsRoadMapVisible() => RoadMap.instance is { } map && map.IsVisible();
 }

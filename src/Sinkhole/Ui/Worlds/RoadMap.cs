@@ -4,7 +4,6 @@ using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
-using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Tweening;
@@ -67,7 +66,6 @@ public sealed class RoadMap : Component
     private Transform? playerMarker;
     private SceneObject? bottomBar;
     private Vector2 lastPointerPosition;
-    private int hiddenFrame = -1;
 
     /// <summary>The width of the map a screen shows, in map units.</summary>
     public static float GetMapWidth(float screenWidth, float screenHeight) =>
@@ -124,9 +122,6 @@ public sealed class RoadMap : Component
     }
 
     public bool IsVisible() => SceneObject.ActiveSelf;
-
-    /// <summary>Up, or closed in this very frame: the tap that closed the map is not a touch of the playground.</summary>
-    public bool IsCoveringInput() => IsVisible() || hiddenFrame == Time.FrameCount;
 
     public float GetCameraZ() => camera?.Transform.LocalPosition.Z ?? 0f;
 
@@ -333,7 +328,6 @@ public sealed class RoadMap : Component
         AudioManager.Sfx.PlayClickSound();
         GuiManager.instance.Required().OnRoadMapHide();
         GameEventManager.instance.Required().CallGameEvent(GameEvents.WorldNoLongerOccluded);
-        hiddenFrame = Time.FrameCount;
         SceneObject.SetActive(false);
     }
 
