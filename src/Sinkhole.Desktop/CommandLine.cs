@@ -53,6 +53,7 @@ internal static class CommandLine
           --ui-gallery                every UI widget on one screen instead of the game
           --model-gallery             every skin, the chests and key, and every decoration instead of the game
           --frame-stats               print frame-time figures when the run ends
+          --fps-meter                 show the frame rate at the top left of the window
           --warm-up S                 with --frame-stats: leave the first S seconds out
           --fps N                     pace the window at N frames per second instead of the game's 60;
                                       0 uncaps it, without vertical sync (for measuring)
@@ -144,6 +145,9 @@ internal static class CommandLine
                     break;
                 case "--frame-stats":
                     options.FrameStats = true;
+                    break;
+                case "--fps-meter":
+                    options.FpsMeter = true;
                     break;
                 case "--autoplay":
                     options.Autoplay = true;

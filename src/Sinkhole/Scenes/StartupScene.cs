@@ -8,6 +8,7 @@ using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Services;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Quality;
 
 namespace Sinkhole.Scenes;
 
@@ -58,6 +59,7 @@ public static class StartupScene
         // After the level sequence: its Init handler must have chosen the new level first.
         WorldSetup.Attach(managers);
         Manager<AdManager>(managers, "AdManager");
+        Manager<QualityManager>(managers, "QualityManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();
