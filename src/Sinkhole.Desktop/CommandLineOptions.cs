@@ -63,6 +63,9 @@ internal sealed class CommandLineOptions
     /// <summary>The rendering quality the window keeps, whatever the game measures or has saved; none lets the game choose.</summary>
     public RenderQuality? Quality { get; set; }
 
+    /// <summary>A finger keeps flinging the road map ahead while it is up (for measuring).</summary>
+    public bool RoadMapScroll { get; set; }
+
     /// <summary>The frame rate is shown on screen.</summary>
     public bool FpsMeter { get; set; }
 

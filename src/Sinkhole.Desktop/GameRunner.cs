@@ -130,6 +130,8 @@ internal static class GameRunner
             AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
         else if (options.Level is { } level)
             StartingLevel.Attach(level.Type, level.Number);
+        if (options.RoadMapScroll)
+            RoadMapScroller.Attach();
         if (options.DeveloperActions.Count > 0)
             DeveloperActions.Attach(options.DeveloperActions);
         if (options.PrintEvents)

@@ -80,8 +80,8 @@ internal static class RoadMapBuild
         // Under the game's own canvas, whose fades cover the map too.
         canvas.AddComponent(new Canvas { SortingOrder = -1 });
         var markers = UiBuild.Stretched(canvas.Transform, "LostMarkers");
-        LostMarker(markers.Transform, "Top", UiBuild.Top, new Vector2(0f, -110f), 0f);
-        LostMarker(markers.Transform, "Bottom", UiBuild.Bottom, new Vector2(0f, BottomBarHeight + 90f), 180f);
+        LostMarker(markers.Transform, "Top", UiBuild.Top, new Vector2(0f, -110f), 90f);
+        LostMarker(markers.Transform, "Bottom", UiBuild.Bottom, new Vector2(0f, BottomBarHeight + 90f), -90f);
         var bar = new SceneObject(RoadMap.BOTTOM_BAR_NAME, canvas.Transform, ui: true);
         bar.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), UiBuild.Bottom, Vector2.Zero, new Vector2(0f, BottomBarHeight));
         var image = UiBuild.Image(bar, Palette.Ink.WithAlpha(0.9f));
