@@ -5,6 +5,7 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
+using Sinkhole.Services;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Worlds;
 using static Sinkhole.Framework.GameEventManager;
@@ -61,6 +62,7 @@ public sealed class RoadMapTests
         Assert.Equal(1, occluded);
         Assert.False(gui.startMenuGroup.SceneObject.ActiveSelf);
         Assert.Equal(RoadMap.CAMERA_MIN_Z_ADS, Map.GetCameraZ(), 4);
+        Assert.True(Map.SceneObject.FindChild(RoadMap.CANVAS_NAME + "/" + RoadMap.BOTTOM_BAR_NAME)!.ActiveSelf);
         Assert.Equal(0, Map.chunks[0].GetIndex());
         var buttons = Map.chunks[0].buttons;
         Assert.True(buttons[1].SceneObject.FindChild("Bottom/Finished")!.ActiveSelf);
@@ -147,6 +149,24 @@ public sealed class RoadMapTests
         host.RunSeconds(0.3);
         var rebuilt = Map.chunks.Single(c => c.GetIndex() == 0);
         Assert.Equal(look, Decorations(rebuilt));
+    }
+
+    [Fact]
+    public void A_build_without_ads_has_no_bottom_bar_and_lets_the_map_down_less_far()
+    {
+        ReleaseData.Current = ReleaseData.Parse("{\"targetStore\": \"GOOGLE_PLAY\", \"overrideDisableAds\": true}");
+        try
+        {
+            using var game = new GameHarness();
+            game.BootToGameScene();
+            Play(game, 3);
+            Assert.False(Map.SceneObject.FindChild(RoadMap.CANVAS_NAME + "/" + RoadMap.BOTTOM_BAR_NAME)!.ActiveSelf);
+            Assert.Equal(RoadMap.CAMERA_MIN_Z_NO_ADS, Map.GetCameraZ(), 4);
+        }
+        finally
+        {
+            ReleaseData.Current = ReleaseData.Load();
+        }
     }
 
     [Fact]
