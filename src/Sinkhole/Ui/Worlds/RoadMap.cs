@@ -136,8 +136,7 @@ public sealed class RoadMap : Component
 
     protected override void Start()
     {
-        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
-            return;
+        Singleton.Assign(ref instance, this);
         chunksParent = Transform.Find(CHUNKS_NAME);
         camera = Transform.Find(CAMERA_NAME)?.SceneObject.GetComponent<Camera>();
         playerMarker = Transform.Find(PLAYER_MARKER_NAME);
