@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sinkhole.Dev;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
 
@@ -29,6 +30,8 @@ internal static class CommandLine
                                       save a PNG that long after the Nth time (default the first) a game
                                       event is raised, such as Won+0.05 (repeatable)
           --language NAME             store NAME (English, Farsi; any case) as the language setting before start-up
+          --ads fill=F,latency=S      every ad request is filled with chance F (0 to 1) after S seconds
+                                      (either or both), to try the ads' failure paths by hand
 
         Developer options:
           --autoplay                  let the autoplay drag the hole, restarting after every win or fail
@@ -116,6 +119,9 @@ internal static class CommandLine
                 case "--language":
                     options.Language = ParseLanguage(Value());
                     break;
+                case "--ads":
+                    options.AdTrial = ParseAdTrial(Value());
+                    break;
                 case "--frame-stats":
                     options.FrameStats = true;
                     break;
@@ -151,7 +157,7 @@ internal static class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at"
-            or "--screenshot-on" or "--dev-on" or "--language";
+            or "--screenshot-on" or "--dev-on" or "--language" or "--ads";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -220,6 +226,30 @@ internal static class CommandLine
             && Enum.TryParse<DeveloperAction>(text[(colon + 1)..], ignoreCase: true, out var action) && !int.TryParse(text[(colon + 1)..], out _))
             return (moment, action);
         throw new UsageException($"--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"{text}\"");
+    }
+
+    private static AdTrial ParseAdTrial(string text)
+    {
+        double? fill = null;
+        float? latency = null;
+        foreach (var part in text.Split(','))
+        {
+            var eq = part.IndexOf('=', StringComparison.Ordinal);
+            var (key, value) = eq > 0 ? (part[..eq], part[(eq + 1)..]) : (part, "");
+            var number = double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) ? n : double.NaN;
+            switch (key)
+            {
+                case "fill" when fill is null && number is >= 0d and <= 1d:
+                    fill = number;
+                    break;
+                case "latency" when latency is null && number is >= 0d and <= 60d:
+                    latency = (float)number;
+                    break;
+                default:
+                    throw new UsageException($"--ads needs fill=F (0 to 1) and/or latency=S (0 to 60 seconds), such as fill=0,latency=3, not \"{text}\"");
+            }
+        }
+        return new AdTrial(fill, latency);
     }
 
     private static (double, string) ParseScreenshot(string text)

@@ -1,5 +1,6 @@
 using Sinkhole.Dev;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 
 namespace Sinkhole.Desktop;
 
@@ -39,6 +40,9 @@ internal sealed class CommandLineOptions
 
     /// <summary>The language setting to store before start-up, if any.</summary>
     public string? Language { get; set; }
+
+    /// <summary>Fill rate and latency for every ad, over the configured ones.</summary>
+    public AdTrial? AdTrial { get; set; }
 
     /// <summary>Print frame-time figures when the run ends.</summary>
     public bool FrameStats { get; set; }

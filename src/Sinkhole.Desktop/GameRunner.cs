@@ -1,6 +1,7 @@
 using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Storage;
@@ -101,6 +102,8 @@ internal static class GameRunner
                 scenes.LoadScene(UiGalleryScene.Name);
                 return;
         }
+        if (options.AdTrial is { } trial)
+            AdNetwork.Install(new HouseAdNetwork { Trial = trial });
         GameBoot.Start();
         DeveloperKeys.Attach();
         if (options.Autoplay)

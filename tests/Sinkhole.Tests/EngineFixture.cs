@@ -30,6 +30,25 @@ public sealed class EngineFixture : IDisposable
 
     public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
+    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+
+    /// <summary>
+    /// Runs frames until the condition holds, for work done off the main thread (HTTP, background
+    /// checks): the host's clock is simulated, so the limit is in real seconds.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds)
+                return false;
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -181,6 +181,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         KeyboardKey.Escape => Key.Back,
         KeyboardKey.F3 => Key.F3,
         KeyboardKey.F5 => Key.F5,
+        KeyboardKey.F6 => Key.F6,
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.F12 => Key.F12,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,

@@ -1,6 +1,7 @@
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Tweening;
 using Sinkhole.Platform.Ui;
@@ -10,7 +11,8 @@ namespace Sinkhole.Platform.Hosting;
 /// <summary>
 /// Starts a host's runtime the one way both hosts share, so that the window and the tests run the
 /// same loop: the application's state as at a fresh start, and the frame systems in their fixed
-/// order (tweens, then the UI, then the drawn physics poses).
+/// order (tweens, then the UI, then the drawn physics poses, then HTTP completions and the remote
+/// configuration that waits for them).
 /// </summary>
 internal static class HostRuntime
 {
@@ -23,6 +25,9 @@ internal static class HostRuntime
         var physics = new PhysicsWorld();
         runtime.Add(physics);
         runtime.Add(new PhysicsInterpolator(physics));
+        var http = new HttpService();
+        runtime.Add(http);
+        runtime.Add(new RemoteConfigService(http));
         return runtime;
     }
 }

@@ -6,6 +6,7 @@ public enum Key
     Back,
     F3,
     F5,
+    F6,
     F11,
     F12,
     Enter,

@@ -5,9 +5,10 @@ using Sinkhole.Platform.Timing;
 namespace Sinkhole.Platform.Services;
 
 /// <summary>
-/// The desktop analytics service: appends every event as one JSON object per line to
-/// "analytics.jsonl" in the data directory, stamped with the real time since start and the frame.
-/// Nothing is recorded when the data directory cannot be written; a failed write is dropped.
+/// The desktop analytics services: appends every event as one JSON object per line to
+/// "analytics.jsonl" in the data directory, stamped with the real time since start and the frame,
+/// and, when an endpoint is set, also sends each line there (<see cref="AnalyticsUploader"/>).
+/// Nothing is recorded in the file when the data directory cannot be written; a failed write is dropped.
 /// </summary>
 /// <remarks>
 /// The file is kept within <see cref="MaxFileBytes"/>: a line that would take it past the bound
@@ -15,13 +16,15 @@ namespace Sinkhole.Platform.Services;
 /// the newest events are always kept, the two files never hold more than twice the bound, and a
 /// rename never leaves a torn file. The size is tracked, not asked of the disk at every event.
 /// </remarks>
-public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnalyticsService.DefaultMaxFileBytes) : IAnalyticsService
+public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnalyticsService.DefaultMaxFileBytes)
+    : IAnalyticsService, IAppAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
     public const string RotatedFileName = "analytics.1.jsonl";
     public const long DefaultMaxFileBytes = 5 * 1024 * 1024;
 
     private readonly ArrayBufferWriter<byte> line = new(256);
+    private AnalyticsUploader? uploader;
     private string? trackedPath;
     private long fileBytes;
 
@@ -31,23 +34,44 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
 
     public long MaxFileBytes { get; } = maxFileBytes;
 
+    /// <summary>The sender of the endpoint set, if any.</summary>
+    internal AnalyticsUploader? Uploader => uploader;
+
+    public void SetEndpoint(ServiceEndpoint? endpoint)
+    {
+        uploader?.Dispose();
+        uploader = endpoint is null ? null : new AnalyticsUploader(endpoint);
+    }
+
+    public void SendProgressionEvent(ProgressionStatus status, string progression)
+    {
+        using (var json = StartLine("progression"))
+        {
+            json.WriteString("status", status switch
+            {
+                ProgressionStatus.Start => "Start",
+                ProgressionStatus.Complete => "Complete",
+                _ => "Fail",
+            });
+            json.WriteString("progression", progression);
+            json.WriteEndObject();
+        }
+        EndLine();
+    }
+
     public void SendDesignEvent(string eventName, float value)
     {
-        if (!Storage.Storage.IsWritable)
-            return;
         using (var json = StartLine("design"))
         {
             json.WriteString("event", eventName);
             json.WriteNumber("value", value);
             json.WriteEndObject();
         }
-        AppendLine();
+        EndLine();
     }
 
     public void SendResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId)
     {
-        if (!Storage.Storage.IsWritable)
-            return;
         using (var json = StartLine("resource"))
         {
             json.WriteString("flow", flow == ResourceFlow.Source ? "Source" : "Sink");
@@ -57,7 +81,55 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
             json.WriteString("itemId", itemId);
             json.WriteEndObject();
         }
-        AppendLine();
+        EndLine();
+    }
+
+    public void SendErrorEvent(string message)
+    {
+        using (var json = StartLine("error"))
+        {
+            json.WriteString("severity", "Error");
+            json.WriteString("message", message);
+            json.WriteEndObject();
+        }
+        EndLine();
+    }
+
+    public void SendEvent(string eventName)
+    {
+        using (var json = StartLine("event"))
+        {
+            json.WriteString("event", eventName);
+            json.WriteEndObject();
+        }
+        EndLine();
+    }
+
+    /// <summary>
+    /// The analytics file can be written: the data directory can, and the file, if there is one
+    /// already, opens for appending. Nothing is made or changed.
+    /// </summary>
+    public Func<bool> DependencyCheck()
+    {
+        var writable = Storage.Storage.IsWritable && !string.IsNullOrEmpty(Storage.Storage.PersistentDataPath);
+        var path = writable ? FilePath : "";
+        return () =>
+        {
+            if (!writable)
+                return false;
+            try
+            {
+                if (Directory.Exists(path))
+                    return false;
+                if (File.Exists(path))
+                    new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite).Dispose();
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        };
     }
 
     /// <summary>Starts one event's object with the stamp every event carries.</summary>
@@ -72,10 +144,12 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
         return json;
     }
 
-    private void AppendLine()
+    private void EndLine()
     {
         line.Write("\n"u8);
-        Append(line.WrittenSpan);
+        uploader?.Enqueue(line.WrittenSpan);
+        if (Storage.Storage.IsWritable)
+            Append(line.WrittenSpan);
     }
 
     private void Append(ReadOnlySpan<byte> bytes)

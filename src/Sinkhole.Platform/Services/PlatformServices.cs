@@ -6,5 +6,10 @@ namespace Sinkhole.Platform.Services;
 /// </summary>
 public static class PlatformServices
 {
-    public static IAnalyticsService Analytics { get; set; } = new JsonLinesAnalyticsService();
+    // On the desktop both analytics services write the one JSON-lines file.
+    private static readonly JsonLinesAnalyticsService JsonLines = new();
+
+    public static IAnalyticsService Analytics { get; set; } = JsonLines;
+
+    public static IAppAnalyticsService AppAnalytics { get; set; } = JsonLines;
 }

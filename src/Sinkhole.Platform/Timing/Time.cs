@@ -56,6 +56,13 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// While set, scaled time stands still whatever <see cref="TimeScale"/> says: no scaled frame
+    /// time, no fixed steps. A full-screen ad holds the game this way; the time scale a game has
+    /// set (a slow-down, a tween of it) is kept for when time runs again.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     public static int TargetFrameRate { get; set; } = -1;
 
     public static int VSyncCount { get; set; }
@@ -69,6 +76,7 @@ public static class Time
         FrameCount = 0;
         fixedDeltaTime = DefaultFixedDeltaTime;
         timeScale = 1f;
+        Paused = false;
         TargetFrameRate = -1;
         VSyncCount = 0;
     }
@@ -78,7 +86,7 @@ public static class Time
         FrameCount++;
         RealtimeSinceStartup = realSinceStart;
         UnscaledDeltaTime = (float)Math.Clamp(realDelta, 0d, MaxFrameTime);
-        deltaTime = UnscaledDeltaTime * timeScale;
+        deltaTime = Paused ? 0f : UnscaledDeltaTime * timeScale;
         TimeSinceStart += deltaTime;
         UnscaledTimeSinceStart += UnscaledDeltaTime;
     }

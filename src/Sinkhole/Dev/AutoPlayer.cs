@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Input;
@@ -46,6 +47,7 @@ public sealed partial class AutoPlayer : Component
     private int levelNumber;
     private LevelManager.LevelType levelType;
     private float startTime;
+    private bool adTapHeld;
 
     public bool IsDone => finished;
 
@@ -73,6 +75,11 @@ public sealed partial class AutoPlayer : Component
         }
         if (finished)
             return;
+        if (AdNetwork.Current is HouseAdNetwork { PresentedCard: { } card })
+        {
+            CloseAd(card);
+            return;
+        }
         var gm = GameManager.instance;
         var hole = HoleController.instance;
         var env = EnvironmentController.instance;
@@ -119,6 +126,23 @@ public sealed partial class AutoPlayer : Component
             case GameManager.State.FAILED:
                 Finish("Fail", gm);
                 break;
+        }
+    }
+
+    /// <summary>As a player would: lets go of the hole, waits for the close button and taps it.</summary>
+    private void CloseAd(AdCard card)
+    {
+        Release();
+        if (adTapHeld)
+        {
+            adTapHeld = false;
+            Input.SetPointerOverride(finger, false);
+        }
+        else if (card.CloseButtonScreenPoint is { } button)
+        {
+            finger = button;
+            adTapHeld = true;
+            Input.SetPointerOverride(finger, true);
         }
     }
 

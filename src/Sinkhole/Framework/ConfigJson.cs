@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Sinkhole.Framework;
@@ -51,6 +52,53 @@ internal static class ConfigJson
             throw Problem(fileName, prefix + name, $"must be a whole number from {min} to {max}");
         }
         return number;
+    }
+
+    /// <summary>A finite number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static float ReadNumber(JsonElement parent, string name, string fileName, float min, float max, string prefix = "")
+    {
+        JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
+        if (!value.TryGetSingle(out float number) || !float.IsFinite(number) || number < min || number > max)
+        {
+            throw Problem(fileName, prefix + name, $"must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return number;
+    }
+
+    public static bool ReadBool(JsonElement parent, string name, string fileName, string prefix = "")
+    {
+        if (!parent.TryGetProperty(name, out JsonElement value))
+        {
+            throw Problem(fileName, prefix + name, "is missing");
+        }
+        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            throw Problem(fileName, prefix + name, "must be true or false");
+        }
+        return value.GetBoolean();
+    }
+
+    /// <summary>A text of 1 to <paramref name="maxLength"/> characters, or of none when <paramref name="allowEmpty"/>.</summary>
+    public static string ReadString(JsonElement parent, string name, string fileName, int maxLength, string prefix = "", bool allowEmpty = false)
+    {
+        string text = Require(parent, name, JsonValueKind.String, fileName, prefix).GetString()!;
+        if ((text.Length == 0 && !allowEmpty) || text.Length > maxLength)
+        {
+            throw Problem(fileName, prefix + name, $"must be a text of {(allowEmpty ? 0 : 1)} to {maxLength} characters");
+        }
+        return text;
+    }
+
+    /// <summary>A colour written "#RRGGBB", as 0xRRGGBB.</summary>
+    public static uint ReadRgb(JsonElement item, string fileName, string field)
+    {
+        string? text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+        if (text is not { Length: 7 } || text[0] != '#'
+            || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb))
+        {
+            throw Problem(fileName, field, "must be a colour written #RRGGBB");
+        }
+        return rgb;
     }
 
     /// <summary>A 32-bit whole number; any other kind of element is not one (asking it for a number would throw).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Sinkhole.Framework;
 using static Sinkhole.Framework.ConfigJson;
@@ -106,14 +105,7 @@ public sealed class LevelSetConfig
         var colors = new List<uint>();
         foreach (JsonElement item in array.EnumerateArray())
         {
-            string field = $"bonusColors[{colors.Count}]";
-            string? text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
-            if (text is not { Length: 7 } || text[0] != '#'
-                || !uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint rgb))
-            {
-                throw Problem(fileName, field, "must be a colour written #RRGGBB");
-            }
-            colors.Add(rgb);
+            colors.Add(ReadRgb(item, fileName, $"bonusColors[{colors.Count}]"));
         }
         if (colors.Count is 0 or > byte.MaxValue)
         {

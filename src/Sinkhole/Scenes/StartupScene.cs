@@ -40,12 +40,14 @@ public static class StartupScene
         Manager<ResourceManager>(managers, "ResourceManager");
         Manager<Preferences>(managers, "Preferences");
         Manager<SceneTransitionManager>(managers, "SceneTransitionManager");
+        Manager<RemoteConfigManager>(managers, "RemoteConfigManager");
         Manager<Analytics>(managers, "Analytics");
         Manager<GemManager>(managers, "GemManager");
         Manager<ScoreManager>(managers, "ScoreManager");
         Manager<ChestRoomManager>(managers, "ChestRoomManager");
         Manager<ChallengesManager>(managers, "ChallengesManager");
         Manager<LevelManager>(managers, "LevelManager");
+        Manager<AdManager>(managers, "AdManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();

@@ -3,6 +3,7 @@ using Sinkhole.Desktop;
 using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 
 namespace Sinkhole.Tests.Desktop;
 
@@ -102,6 +103,15 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder, "old.png")));
     }
 
+    private const string AdsUsage = "--ads needs fill=F (0 to 1) and/or latency=S (0 to 60 seconds), such as fill=0,latency=3, not ";
+
+    [Theory]
+    [InlineData("fill=0,latency=3", 0d, 3f)]
+    [InlineData("latency=0.5", null, 0.5f)]
+    [InlineData("fill=0.25", 0.25d, null)]
+    public void TheAdsOptionSetsFillRateAndLatency(string value, double? fill, float? latency) =>
+        Assert.Equal(new AdTrial(fill, latency), CommandLine.Parse(["--ads", value]).AdTrial);
+
     [Fact]
     public void TakesScreenshotsAndDeveloperActionsTimedFromEvents_AndALevelToOpenAt()
     {
@@ -153,6 +163,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"Init:dance\"", "--dev-on", "Init:dance")]
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"3:gems\"", "--dev-on", "3:gems")]
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-on", "gems")]
+    [InlineData(AdsUsage + "\"fill=2\"", "--ads", "fill=2")]
+    [InlineData(AdsUsage + "\"latency=-1\"", "--ads=latency=-1")]
+    [InlineData(AdsUsage + "\"fill=0,fill=1\"", "--ads", "fill=0,fill=1")]
+    [InlineData(AdsUsage + "\"fill\"", "--ads", "fill")]
+    [InlineData(AdsUsage + "\"speed=3\"", "--ads", "speed=3")]
+    [InlineData("option --ads needs a value", "--ads")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

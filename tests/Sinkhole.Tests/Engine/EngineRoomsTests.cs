@@ -36,6 +36,8 @@ public sealed class EngineRoomsTests
         ["Rendering"] = BelowSystems,
         // Fonts are rasterised by raylib's TrueType reader, on the CPU.
         ["Ui"] = [.. BelowSystems, "Rendering", Raylib],
+        // The house ad network shows its ads on a canvas of its own.
+        ["Ads"] = [.. BelowSystems, "Rendering", "Ui"],
         // The raylib renderer draws the world, the canvases and the collider outlines.
         ["Rendering/Raylib"] = [.. BelowSystems, "Rendering", "Ui", "Physics", Raylib],
         ["Hosting"] = [.. BelowSystems, "Services", "Tweening", "Audio", "Physics", "Physics/Jitter", "Rendering", "Rendering/Raylib", "Ui", Raylib],

@@ -20,7 +20,7 @@ public sealed class GameSaveTests : IDisposable
 
     private string FilePath(string name) => Path.Combine(SavesDirectory, name);
 
-    private IEnumerable<string> Warnings => engine.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+    private IEnumerable<string> Warnings => engine.Warnings;
 
     private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", "", StringComparison.Ordinal));
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
 using Sinkhole.Progression;
+using Sinkhole.Services;
 using Sinkhole.Tests.Localization;
 
 namespace Sinkhole.Tests.Framework;
@@ -26,6 +27,9 @@ public sealed class ShippedConfigTests : IDisposable
     {
         LevelSetConfig.FILE_NAME => JsonSerializer.Serialize(LevelSetConfig.Load(), Fields),
         ChestRoomConfig.FILE_NAME => JsonSerializer.Serialize(ChestRoomConfig.Load(), Fields),
+        AdsConfig.FILE_NAME => JsonSerializer.Serialize(AdsConfig.Load(), Fields),
+        ReleaseData.FILE_NAME => JsonSerializer.Serialize(ReleaseData.Load(), Fields),
+        EndpointsConfig.FILE_NAME => JsonSerializer.Serialize(EndpointsConfig.Load(), Fields),
         _ => throw new ArgumentOutOfRangeException(nameof(fileName)),
     };
 
@@ -33,6 +37,9 @@ public sealed class ShippedConfigTests : IDisposable
     {
         LevelSetConfig.FILE_NAME => JsonSerializer.Serialize(LevelSetConfig.Parse(ShippedText(fileName)), Fields),
         ChestRoomConfig.FILE_NAME => JsonSerializer.Serialize(ChestRoomConfig.Parse(ShippedText(fileName)), Fields),
+        AdsConfig.FILE_NAME => JsonSerializer.Serialize(AdsConfig.Parse(ShippedText(fileName)), Fields),
+        ReleaseData.FILE_NAME => JsonSerializer.Serialize(ReleaseData.Parse(ShippedText(fileName)), Fields),
+        EndpointsConfig.FILE_NAME => JsonSerializer.Serialize(EndpointsConfig.Parse(ShippedText(fileName)), Fields),
         _ => throw new ArgumentOutOfRangeException(nameof(fileName)),
     };
 
@@ -46,6 +53,9 @@ public sealed class ShippedConfigTests : IDisposable
 
     private const string LEVELS = LevelSetConfig.FILE_NAME;
     private const string CHESTS = ChestRoomConfig.FILE_NAME;
+    private const string ADS = AdsConfig.FILE_NAME;
+    private const string RELEASE = ReleaseData.FILE_NAME;
+    private const string ENDPOINTS = EndpointsConfig.FILE_NAME;
 
     public static TheoryData<string, Action<string>, string> BrokenFiles => new()
     {
@@ -65,6 +75,20 @@ public sealed class ShippedConfigTests : IDisposable
         { CHESTS, Text("{ \"keyProbabilities\": [0.5], \"startProbabilityIndex\": 2147483647 }"), "startProbabilityIndex must be a whole number from 0 to 100" },
         { CHESTS, Text($"{{ \"keyProbabilities\": [{string.Join(",", Enumerable.Repeat("0.5", 101))}], \"startProbabilityIndex\": 0 }}"), "keyProbabilities must list 1 to 100 probabilities" },
         { CHESTS, Replace(CHESTS, "0.05", "1e40"), "keyProbabilities[0] must be a number from 0 to 1" },
+        { ADS, Replace(ADS, "\"applicationKey\": \"give", "\"applicationKey\": \"Give"), "applicationKey must be 70 lowercase letters" },
+        { ADS, Replace(ADS, "\"SKIP_LEVEL\": \"40439218b91c121d1f6e2813\"", "\"SKIP_LEVEL\": \"0a54bea84f943c2ea80a44e3\""), "zones.SKIP_LEVEL must not be the identifier of SECOND_CHANCE" },
+        { ADS, Replace(ADS, "\"BONUS_LEVEL\": \"bd7607ed4c7db4928ffed8de\"", "\"BONUS_LEVEL\": \"bd7607ed4c7db4928ffed8dz\""), "zones.BONUS_LEVEL must be 24 hexadecimal digits" },
+        { ADS, Replace(ADS, "    \"UNLOCK_CHALLENGE\": \"986ef5c63c4abd77bed5bc62\",\n", ""), "zones.UNLOCK_CHALLENGE is missing" },
+        { ADS, Replace(ADS, "\"rewarded\": 0.9", "\"rewarded\": 1.5"), "houseNetwork.fillRate.rewarded must be a number from 0 to 1" },
+        { ADS, Replace(ADS, "\"interstitial\": 1.5, \"banner\": 1 }", "\"interstitial\": 1.5, \"banner\": 600 }"), "houseNetwork.latencySeconds.banner must be a number from 0 to 60" },
+        { ADS, Replace(ADS, "\"art\": \"orbit\"", "\"art\": \"spiral\""), "houseNetwork.creatives[0].art must be one of orbit, tower, bubbles, hills" },
+        { ADS, Replace(ADS, "\"ground\": \"#8FD3FF\"", "\"ground\": \"sky\""), "houseNetwork.creatives[1].colors.ground must be a colour written #RRGGBB" },
+        { ADS, Replace(ADS, "\"font\": \"fonts/Vazirmatn-ExtraBold.ttf\"", "\"font\": \"fonts/Vazirmatn-OFL.txt\""), "houseNetwork.font must name a .ttf or .otf font" },
+        { RELEASE, Replace(RELEASE, "GOOGLE_PLAY", "google_play"), "targetStore must be one of UNDEFINED, APP_STORE, GOOGLE_PLAY, CAFE_BAZAAR, MYKET" },
+        { RELEASE, Replace(RELEASE, "false", "\"no\""), "overrideDisableAds must be true or false" },
+        { ENDPOINTS, Replace(ENDPOINTS, "\"url\": \"\", \"timeoutSeconds\": 10, \"maxResponseBytes\": 65536 }", "\"url\": \"http://example.org/events\", \"timeoutSeconds\": 10, \"maxResponseBytes\": 65536 }"), "analytics.url must be an https address, or http to this machine" },
+        { ENDPOINTS, Replace(ENDPOINTS, "\"refreshSeconds\": 300", "\"refreshSeconds\": 1"), "remoteConfig.refreshSeconds must be a number from 10 to 86400" },
+        { ENDPOINTS, Replace(ENDPOINTS, "\"timeoutSeconds\": 10, \"maxResponseBytes\": 65536, \"refreshSeconds\"", "\"timeoutSeconds\": 0, \"maxResponseBytes\": 65536, \"refreshSeconds\""), "remoteConfig.timeoutSeconds must be a number from 0.5 to 120" },
     };
 
     [Theory]
@@ -84,6 +108,7 @@ public sealed class ShippedConfigTests : IDisposable
         Assert.Contains(problem, error, StringComparison.Ordinal);
         Assert.EndsWith("; the game uses the values it ships with", error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain(AdsConfig.Parse(ShippedText(ADS)).applicationKey, error, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]

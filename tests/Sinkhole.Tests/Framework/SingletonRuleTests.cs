@@ -40,6 +40,8 @@ public sealed class SingletonRuleTests : IDisposable
         ["ChestRoomManager"] = (Rule.FirstStartedStays, Add<ChestRoomManager>, () => ChestRoomManager.instance),
         ["ChallengesManager"] = (Rule.FirstStartedStays, Add<ChallengesManager>, () => ChallengesManager.instance),
         ["Analytics"] = (Rule.FirstStartedStays, Add<Analytics>, () => Analytics.instance),
+        ["AdManager"] = (Rule.FirstStartedStays, Add<AdManager>, () => AdManager.instance),
+        ["RemoteConfigManager"] = (Rule.LastCreatedWins, Add<RemoteConfigManager>, () => RemoteConfigManager.instance),
         ["AudioManager"] = (Rule.FirstStartedStays, Add<AudioManager>, () => AudioManager.instance),
         ["EaseUtils"] = (Rule.FirstStartedStays, Add<EaseUtils>, () => EaseUtils.instance),
         ["GameManager"] = (Rule.LastCreatedWins, Add<GameManager>, () => GameManager.instance),

@@ -11,11 +11,13 @@ public sealed class AnalyticsTests : IDisposable
     private readonly EngineFixture engine = new();
     private readonly RecordingAnalyticsService recorder = new();
     private readonly IAnalyticsService previousService = PlatformServices.Analytics;
+    private readonly IAppAnalyticsService previousAppService = PlatformServices.AppAnalytics;
     private readonly ResourceManager resources;
 
     public AnalyticsTests()
     {
         PlatformServices.Analytics = recorder;
+        PlatformServices.AppAnalytics = recorder;
         new SceneObject("Events").AddComponent<GameEventManager>();
         resources = new SceneObject("Resources").AddComponent<ResourceManager>();
     }
@@ -23,6 +25,8 @@ public sealed class AnalyticsTests : IDisposable
     public void Dispose()
     {
         PlatformServices.Analytics = previousService;
+        PlatformServices.AppAnalytics = previousAppService;
+        recorder.ReleaseCheck.Set();
         engine.Dispose();
     }
 
@@ -48,7 +52,71 @@ public sealed class AnalyticsTests : IDisposable
         { () => Analytics.OnTavrinAdReady("g7", "ad2"), "Tavrin:g7:Ready:ad2", 1f },
         { () => Analytics.OnTavrinAdImpression("g7", "ad2"), "Tavrin:g7:Impression:ad2", 1f },
         { () => Analytics.OnTavrinAdClick("g7", "ad2"), "Tavrin:g7:Click:ad2", 1f },
+        { () => Analytics.OnRewardedAdRequest(AdManager.AdZone.SECOND_CHANCE), "Monetization:RewardedAd:Second Chance:Request", 1f },
+        { () => Analytics.OnRewardedAdLoad(AdManager.AdZone.SKIP_LEVEL), "Monetization:RewardedAd:Skip Level:Load", 1f },
+        { () => Analytics.OnRewardedAdStart(AdManager.AdZone.UNLOCK_CHALLENGE), "Monetization:RewardedAd:Unlock Challenge:Start", 1f },
+        { () => Analytics.OnRewardedAdFinish(AdManager.AdZone.BONUS_LEVEL), "Monetization:RewardedAd:Bonus Level:Finish", 1f },
+        { () => Analytics.OnRewardedAdStart((AdManager.AdZone)42), "Monetization:RewardedAd:Undefined:Start", 1f },
     };
+
+    [Theory]
+    [InlineData(AdManager.AdZone.INTERSTITIAL, "Interstitial")]
+    [InlineData(AdManager.AdZone.INTERSTITIAL_VIDEO, "Interstitial Video")]
+    [InlineData(AdManager.AdZone.BOTTOM_BANNER, "Bottom Banner")]
+    [InlineData(AdManager.AdZone.SECOND_CHANCE, "Second Chance")]
+    [InlineData(AdManager.AdZone.SKIP_LEVEL, "Skip Level")]
+    [InlineData(AdManager.AdZone.SKINS_MENU_EXTRA_GEMS, "Skins Menu Extra Gems")]
+    [InlineData(AdManager.AdZone.CHEST_ROOM_EXTRA_KEYS, "Chest Room Extra Keys")]
+    [InlineData(AdManager.AdZone.BONUS_LEVEL, "Bonus Level")]
+    [InlineData(AdManager.AdZone.UNLOCK_CHALLENGE, "Unlock Challenge")]
+    [InlineData(AdManager.AdZone.CHALLENGE_SECOND_CHANCE, "Challenge Second Chance")]
+    [InlineData((AdManager.AdZone)10, "Undefined")]
+    [InlineData((AdManager.AdZone)(-1), "Undefined")]
+    public void EveryZoneHasItsDisplayName(AdManager.AdZone zone, string name) => Assert.Equal(name, AdManager.GetAdZoneName(zone));
+
+    [Theory]
+    [InlineData(AdManager.AdError.NO_INTERNET, "No Internet connection")]
+    [InlineData(AdManager.AdError.TRY_LATER, "Please try again later")]
+    [InlineData(AdManager.AdError.WATCH_COMPLETELY, "Please watch the ad completely")]
+    [InlineData(AdManager.AdError.CRITICAL, "")]
+    public void EveryAdErrorHasItsMessage(AdManager.AdError error, string message) => Assert.Equal(message, AdManager.GetAdErrorMessage(error));
+
+    [Fact]
+    public void AnErrorIsAnErrorEventWithItsMessage()
+    {
+        BootAnalytics();
+        Analytics.OnError("promotion list: HTTP status 503");
+        Assert.Equal(["promotion list: HTTP status 503"], recorder.ErrorEvents);
+    }
+
+    [Fact]
+    public void InstagramGoesToTheSecondServiceOnlyOnceItsReadinessCheckHasPassed()
+    {
+        recorder.ReleaseCheck.Reset();
+        BootAnalytics();
+        engine.Host.RunUntil(resources.IsLoadingDone, 1);
+        Analytics.OnInstagram();
+        Assert.False(Analytics.IsAppAnalyticsReady);
+
+        recorder.ReleaseCheck.Set();
+        Assert.True(engine.RunUntilReal(() => Analytics.IsAppAnalyticsReady), "the check never passed");
+        Analytics.OnInstagram();
+
+        Assert.Equal([("Social:Instagram", 1f), ("Social:Instagram", 1f)], recorder.DesignEvents);
+        Assert.Equal(["Instagram"], recorder.AppEvents);
+    }
+
+    [Fact]
+    public void ASecondServiceWithoutItsDependenciesNeverGetsTheEvent()
+    {
+        recorder.DependenciesAvailable = false;
+        BootAnalytics();
+        Assert.True(engine.RunUntilReal(() => recorder.ChecksRun == 1), "the check never ran");
+        engine.Host.Frame();
+        Analytics.OnInstagram();
+        Assert.Empty(recorder.AppEvents);
+        Assert.Single(recorder.DesignEvents);
+    }
 
     [Theory]
     [MemberData(nameof(DesignEvents))]

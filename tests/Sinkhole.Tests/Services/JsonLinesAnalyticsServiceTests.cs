@@ -93,8 +93,34 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Equal([2], EventNumbers(JsonLinesAnalyticsService.FilePath));
     }
 
+    public static TheoryData<Action<JsonLinesAnalyticsService>, string, string, string> OtherKinds => new()
+    {
+        { s => s.SendProgressionEvent(ProgressionStatus.Start, "Level0007"), "progression", "status:Start", "progression:Level0007" },
+        { s => s.SendProgressionEvent(ProgressionStatus.Complete, "Bonus0003"), "progression", "status:Complete", "progression:Bonus0003" },
+        { s => s.SendProgressionEvent(ProgressionStatus.Fail, "Challenge0012"), "progression", "status:Fail", "progression:Challenge0012" },
+        { s => s.SendErrorEvent("promotion list: HTTP status 503"), "error", "severity:Error", "message:promotion list: HTTP status 503" },
+        { s => s.SendEvent("Instagram"), "event", "event:Instagram", "frame:3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherKinds))]
+    public void ProgressionErrorAndNamedEventsAreOneLineEach(Action<JsonLinesAnalyticsService> send, string kind, string first, string second)
+    {
+        engine.Host.RunFrames(3);
+        send(service);
+
+        var e = JsonDocument.Parse(Assert.Single(File.ReadAllLines(JsonLinesAnalyticsService.FilePath))).RootElement;
+
+        Assert.Equal(kind, e.GetProperty("kind").GetString());
+        foreach (var field in (string[])[first, second])
+        {
+            var (name, value) = (field[..field.IndexOf(':')], field[(field.IndexOf(':') + 1)..]);
+            Assert.Equal(value, e.GetProperty(name).ToString());
+        }
+    }
+
     [Fact]
-    public void NothingIsWrittenWhenTheDataDirectoryCannotBeWritten()
+    public void NothingIsWrittenWhenTheDataDirectoryCannotBeWritten_AndTheSecondServiceIsNotReady()
     {
         var blocker = Path.Combine(data.Path, "file");
         File.WriteAllBytes(blocker, []);
@@ -102,8 +128,87 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 
         service.SendDesignEvent("Social:Share", 1f);
         service.SendResourceEvent(ResourceFlow.Source, "Gem", 1, "Default", "LevelReward");
+        service.SendProgressionEvent(ProgressionStatus.Start, "Level0001");
+        service.SendErrorEvent("error");
+        service.SendEvent("Instagram");
 
         Assert.False(File.Exists(JsonLinesAnalyticsService.FilePath));
+        Assert.False(service.DependencyCheck()());
         Assert.Single(engine.Errors); // the data directory's own error, nothing from analytics
+    }
+
+    [Fact]
+    public void TheDependencyCheckAsksWhetherTheFileCanBeWritten_AndMakesNothing()
+    {
+        var fresh = service.DependencyCheck();
+        Assert.True(fresh());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data.Path));
+
+        File.WriteAllText(JsonLinesAnalyticsService.FilePath, "{}\n");
+        Assert.True(service.DependencyCheck()());
+        Assert.Equal("{}\n", File.ReadAllText(JsonLinesAnalyticsService.FilePath));
+
+        File.Delete(JsonLinesAnalyticsService.FilePath);
+        Directory.CreateDirectory(JsonLinesAnalyticsService.FilePath);
+        Assert.False(service.DependencyCheck()());
+    }
+
+    [Fact]
+    public void WithAnEndpoint_EveryLineIsAlsoPostedAsJsonLines()
+    {
+        var posted = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var server = new LoopbackServer(async context =>
+        {
+            using var reader = new StreamReader(context.Request.Body);
+            posted.Enqueue(context.Request.ContentType + "|" + await reader.ReadToEndAsync());
+        });
+        service.SetEndpoint(new ServiceEndpoint(server.Url));
+        try
+        {
+            for (var i = 0; i < 5; i++)
+                service.SendDesignEvent("Level:" + i, i);
+            Assert.True(engine.RunUntilReal(() => service.Uploader!.Sent == 5), "the lines were not all taken");
+        }
+        finally
+        {
+            service.SetEndpoint(null);
+        }
+
+        var bodies = posted.ToList();
+        Assert.All(bodies, b => Assert.StartsWith(AnalyticsUploader.ContentType + "|", b, StringComparison.Ordinal));
+        Assert.Equal(File.ReadAllText(JsonLinesAnalyticsService.FilePath), string.Concat(bodies.Select(b => b[(b.IndexOf('|') + 1)..])));
+    }
+
+    [Fact]
+    public void ABatchTheServerRefusesIsDropped_NeverSentAgain()
+    {
+        using var server = new LoopbackServer(context =>
+        {
+            context.Response.StatusCode = 500;
+            return Task.CompletedTask;
+        });
+        using var uploader = new AnalyticsUploader(new ServiceEndpoint(server.Url));
+
+        uploader.Enqueue("{\"a\":1}\n"u8);
+        Assert.True(engine.RunUntilReal(() => uploader.Dropped == 1), "the refused line was not dropped");
+        Thread.Sleep(300);
+
+        Assert.Equal((0, 1, 1), (uploader.Sent, uploader.Dropped, server.Requests));
+    }
+
+    [Fact]
+    public void AFullQueueDropsLinesAtOnce_WhileTheServerHangs()
+    {
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackServer(_ => Task.Run(() => { release.Wait(TimeSpan.FromSeconds(10)); }));
+        using var uploader = new AnalyticsUploader(new ServiceEndpoint(server.Url, TimeoutSeconds: 30f), capacity: 4);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+
+        for (var i = 0; i < 200; i++)
+            uploader.Enqueue("{}\n"u8);
+
+        Assert.True(watch.Elapsed.TotalSeconds < 1, "queueing waited for the server");
+        Assert.InRange(uploader.Dropped, 200 - 4 - AnalyticsUploader.MaxBatchLines, 200 - 4);
+        release.Set();
     }
 }

@@ -46,6 +46,9 @@ internal static class IconGeometry
                 Sdf.Segment(p, new(0.7f, 0f), new(0.16f, 0.54f), 0.16f),
                 Sdf.Segment(p, new(0.7f, 0f), new(0.16f, -0.54f), 0.16f))),
         IconShape.Share => Share(p),
+        IconShape.Close => Sdf.Union(
+            Sdf.Segment(p, new(-0.56f, -0.56f), new(0.56f, 0.56f), 0.17f),
+            Sdf.Segment(p, new(-0.56f, 0.56f), new(0.56f, -0.56f), 0.17f)),
         _ => 1f,
     };
 

@@ -15,4 +15,6 @@ public enum IconShape
     /// <summary>Points right; turn the element for other directions.</summary>
     Arrow,
     Share,
+    /// <summary>A cross, for closing.</summary>
+    Close,
 }

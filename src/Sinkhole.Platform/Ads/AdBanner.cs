@@ -1,0 +1,79 @@
+using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
+using static Sinkhole.Platform.Ads.HouseAdLook;
+
+namespace Sinkhole.Platform.Ads;
+
+/// <summary>
+/// The banner: a white strip with the game's icon, name and line and a small call to action,
+/// placed and sized by its <see cref="BannerLayout"/>. It takes the presses that land on it, as a
+/// banner does.
+/// </summary>
+public sealed class AdBanner : Component
+{
+    private const float Margin = 8f;
+
+    private AdArtwork? icon;
+    private Text? title;
+    private Text? tagline;
+    private Text? action;
+    private Image? actionPill;
+
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public HouseAdCreative? Creative { get; private set; }
+
+    /// <summary>Builds the banner, hidden, under the network's canvas.</summary>
+    internal static AdBanner Build(Transform canvas, Font font)
+    {
+        var root = Node(canvas, "AdBanner", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 100f));
+        var banner = root.AddComponent<AdBanner>();
+        Panel(root, Color.White, 18f, Color.Black.WithAlpha(0.25f), 4f, 16f);
+
+        var iconNode = Node(root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f));
+        banner.icon = iconNode.AddComponent(new AdArtwork { Compact = true, CornerRadius = 18f, RaycastTarget = false });
+
+        banner.title = Label(root.Transform, "Title", font, 32f, Ink, new Vector2(0f, 0.5f), new Vector2(280f, 16f), new Vector2(340f, 40f), TextAnchor.MiddleLeft);
+        banner.tagline = Label(root.Transform, "Tagline", font, 21f, InkSoft, new Vector2(0f, 0.5f), new Vector2(280f, -20f), new Vector2(340f, 30f), TextAnchor.MiddleLeft);
+
+        var pill = Node(root.Transform, "CallToAction", new Vector2(1f, 0.5f), new Vector2(-84f, -6f), new Vector2(128f, 52f));
+        banner.actionPill = Panel(pill, Mint, 28f, Color.Clear, 5f, 2f);
+        banner.action = Label(pill.Transform, "Text", font, 24f, Color.White, Center, new Vector2(0f, 1f), new Vector2(116f, 44f));
+        banner.action.Material = ButtonText;
+
+        var badge = Node(root.Transform, "Badge", new Vector2(1f, 1f), new Vector2(-26f, -14f), new Vector2(36f, 22f));
+        Panel(badge, Shade.WithAlpha(0.55f), 8f, Color.Clear, 0f, 0f).RaycastTarget = false;
+        Label(badge.Transform, "Text", font, 15f, Color.White, Center, Vector2.Zero, new Vector2(34f, 20f)).Content = AdBadge;
+
+        root.SetActive(false);
+        return banner;
+    }
+
+    internal void Show(HouseAdCreative creative, BannerLayout layout)
+    {
+        Creative = creative;
+        icon!.Creative = creative;
+        title!.Content = creative.Game;
+        tagline!.Content = creative.Tagline;
+        action!.Content = creative.CallToAction;
+        actionPill!.Color = creative.Accent;
+        actionPill.ShadowColor = AdShapes.Darker(creative.Accent, 0.28f);
+        Place(layout);
+        SceneObject.SetActive(true);
+    }
+
+    internal void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>Against its side of the screen, a small margin off any edge it touches.</summary>
+    private void Place(BannerLayout layout)
+    {
+        var rect = SceneObject.RectTransform;
+        var anchor = layout.Anchor;
+        var size = layout.Size(Canvas.ReferenceWidth - 2f * Margin);
+        var offset = new Vector2(
+            anchor.X switch { 0f => Margin, 1f => -Margin, _ => 0f },
+            anchor.Y switch { 0f => Margin, 1f => -Margin, _ => 0f });
+        rect.Set(anchor, anchor, anchor, offset, size);
+    }
+}

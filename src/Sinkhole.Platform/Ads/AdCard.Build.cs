@@ -1,0 +1,137 @@
+using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
+using static Sinkhole.Platform.Ads.HouseAdLook;
+
+namespace Sinkhole.Platform.Ads;
+
+public sealed partial class AdCard
+{
+    private const float Width = 640f;
+    private const float Height = 1040f;
+    private const float ArtHeight = 600f;
+    private const float Corner = 44f;
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    private UiGroup? group;
+    private SceneObject? panel;
+    private AdArtwork? art;
+    private Text? title;
+    private Text? tagline;
+    private Image? action;
+    private Text? actionText;
+    private Text? note;
+    private Text? smallNote;
+    private SceneObject? ringObject;
+    private CountdownRing? ring;
+    private Text? ringText;
+    private SceneObject? closeButton;
+
+    /// <summary>Builds the card, closed, under the network's canvas.</summary>
+    internal static AdCard Build(Transform canvas, Font font)
+    {
+        var root = Stretched(canvas, "AdCard");
+        var card = root.AddComponent<AdCard>();
+        card.group = root.AddComponent<UiGroup>();
+        // The backdrop takes every press, so nothing under the card can be touched.
+        Stretched(root.Transform, "Backdrop").AddComponent(new Image { Color = Shade.WithAlpha(0.84f) });
+
+        var panel = Node(root.Transform, "Panel", Center, Vector2.Zero, new Vector2(Width, Height));
+        Panel(panel, Color.White, Corner, Color.Black.WithAlpha(0.35f), 14f, 40f);
+        card.panel = panel;
+
+        // A mask cuts what lies under it, not its own object: the picture is its child.
+        var artNode = Node(panel.Transform, "Art", Top, new Vector2(0f, -ArtHeight / 2f), new Vector2(Width, ArtHeight));
+        artNode.AddComponent<RectMask>();
+        card.art = Stretched(artNode.Transform, "Picture").AddComponent(new AdArtwork { CornerRadius = Corner, RaycastTarget = false });
+
+        var badge = Node(panel.Transform, "Badge", TopLeft, new Vector2(70f, -50f), new Vector2(84f, 44f));
+        Panel(badge, Shade.WithAlpha(0.55f), 22f, Color.Clear, 0f, 0f).RaycastTarget = false;
+        Label(badge.Transform, "Text", font, 26f, Color.White, Center, Vector2.Zero, new Vector2(80f, 40f)).Content = AdBadge;
+
+        card.BuildTimer(panel.Transform, font);
+
+        card.title = Label(panel.Transform, "Title", font, 60f, Ink, Top, new Vector2(0f, -ArtHeight - 62f), new Vector2(580f, 76f));
+        card.tagline = Label(panel.Transform, "Tagline", font, 30f, InkSoft, Top, new Vector2(0f, -ArtHeight - 128f), new Vector2(560f, 48f));
+        card.BuildRating(panel.Transform, font);
+        card.BuildAction(panel.Transform, font);
+        card.note = Label(panel.Transform, "Note", font, 26f, InkSoft, Top, new Vector2(0f, -ArtHeight - 376f), new Vector2(580f, 36f));
+        card.smallNote = Label(panel.Transform, "SmallNote", font, 21f, InkSoft.WithAlpha(0.75f), Top, new Vector2(0f, -ArtHeight - 410f), new Vector2(580f, 30f));
+
+        root.SetActive(false);
+        return card;
+    }
+
+    private void BuildTimer(Transform panelTransform, Font font)
+    {
+        ringObject = Node(panelTransform, "Countdown", TopRight, new Vector2(-62f, -62f), new Vector2(88f, 88f));
+        ring = ringObject.AddComponent(new CountdownRing { Color = Color.White, RaycastTarget = false });
+        ringText = Label(ringObject.Transform, "Seconds", font, 34f, Color.White, Center, new Vector2(0f, 2f), new Vector2(60f, 50f));
+
+        closeButton = Node(panelTransform, "Close", TopRight, new Vector2(-62f, -62f), new Vector2(80f, 80f));
+        Panel(closeButton, Color.White, 40f, Shade.WithAlpha(0.4f), 4f, 14f);
+        closeButton.AddComponent<Button>().OnClick.AddListener(Close);
+        Node(closeButton.Transform, "Icon", Center, Vector2.Zero, new Vector2(36f, 36f))
+            .AddComponent(new Icon { Shape = IconShape.Close, Color = Ink, RaycastTarget = false });
+    }
+
+    private void BuildRating(Transform panelTransform, Font font)
+    {
+        var row = Node(panelTransform, "Rating", Top, new Vector2(0f, -ArtHeight - 186f), new Vector2(400f, 40f));
+        for (var i = 0; i < 5; i++)
+        {
+            Node(row.Transform, "Star" + (i + 1), new Vector2(0f, 0.5f), new Vector2(18f + 40f * i, 0f), new Vector2(34f, 34f))
+                .AddComponent(new Icon { Shape = IconShape.Star, Color = Gold, RaycastTarget = false });
+        }
+        Label(row.Transform, "Text", font, 26f, InkSoft, new Vector2(0f, 0.5f), new Vector2(310f, 0f), new Vector2(180f, 40f), TextAnchor.MiddleLeft)
+            .Content = FreeToPlay;
+    }
+
+    private void BuildAction(Transform panelTransform, Font font)
+    {
+        var button = Node(panelTransform, "CallToAction", Top, new Vector2(0f, -ArtHeight - 280f), new Vector2(460f, 104f));
+        action = Panel(button, Mint, 52f, Color.Clear, 9f, 2f);
+        button.AddComponent<Button>().OnClick.AddListener(OnCallToAction);
+        actionText = Label(button.Transform, "Text", font, 42f, Color.White, Center, new Vector2(-24f, 2f), new Vector2(340f, 70f));
+        actionText.Material = ButtonText;
+        Node(button.Transform, "Icon", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(40f, 40f))
+            .AddComponent(new Icon { Shape = IconShape.Arrow, Color = Color.White, RaycastTarget = false });
+    }
+
+    /// <summary>Our games are not in any store yet: the button says so instead of leaving the game.</summary>
+    private void OnCallToAction() => actionText!.Content = ComingSoon;
+
+    private void Fill(HouseAdCreative creative, AdKind kind)
+    {
+        art!.Creative = creative;
+        title!.Content = creative.Game;
+        tagline!.Content = creative.Tagline;
+        actionText!.Content = creative.CallToAction;
+        // The button's lip: a darker edge of its own colour under the face.
+        action!.Color = creative.Accent;
+        action.ShadowColor = AdShapes.Darker(creative.Accent, 0.28f);
+        var rewarded = kind == AdKind.Rewarded;
+        note!.Content = rewarded ? WatchNote : MoreGames;
+        note.Color = InkSoft;
+        smallNote!.Content = rewarded ? EscapeNote : "";
+        ringObject!.SetActive(true);
+        closeButton!.SetActive(false);
+        ShowCountdown();
+        if (countdown <= 0f)
+            Unlock();
+    }
+
+    private void ShowUnlocked()
+    {
+        ringObject!.SetActive(false);
+        closeButton!.SetActive(true);
+        if (Kind != AdKind.Rewarded)
+            return;
+        note!.Content = EarnedNote;
+        note.Color = Mint;
+        smallNote!.Content = "";
+    }
+}

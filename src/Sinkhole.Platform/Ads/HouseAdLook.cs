@@ -1,0 +1,83 @@
+using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
+
+namespace Sinkhole.Platform.Ads;
+
+/// <summary>The colours and the few building steps that the card and the banner share.</summary>
+internal static class HouseAdLook
+{
+    public static readonly Color Ink = new(0.13f, 0.16f, 0.3f);
+    public static readonly Color InkSoft = new(0.38f, 0.42f, 0.56f);
+    public static readonly Color Shade = new(0.07f, 0.09f, 0.2f);
+    public static readonly Color Gold = new(1f, 0.76f, 0.2f);
+    public static readonly Color Mint = new(0.27f, 0.78f, 0.52f);
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static readonly TextMaterial ButtonText = new()
+    {
+        Name = "AdButton",
+        OutlineColor = new Color(0f, 0f, 0f, 0.22f),
+        OutlineWidth = 0.05f,
+    };
+
+    // What the card and the banner say themselves, besides their ads' texts.
+    public const string AdBadge = "Ad";
+    public const string FreeToPlay = "Free to play";
+    public const string WatchNote = "Watch to the end for your reward";
+    public const string EscapeNote = "Esc closes it without the reward";
+    public const string EarnedNote = "Reward earned!";
+    public const string MoreGames = "More games from our studio";
+    public const string ComingSoon = "Coming soon!";
+    public const string Digits = "0123456789";
+
+    private static readonly string[] FixedTexts = [AdBadge, FreeToPlay, WatchNote, EscapeNote, EarnedNote, MoreGames, ComingSoon, Digits];
+
+    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent, ui: true);
+        obj.RectTransform.Set(anchor, anchor, Center, position, size);
+        return obj;
+    }
+
+    public static SceneObject Stretched(Transform parent, string name)
+    {
+        var obj = new SceneObject(name, parent, ui: true);
+        obj.RectTransform.Stretch();
+        return obj;
+    }
+
+    public static Image Panel(SceneObject obj, Color color, float cornerRadius, Color shadow, float shadowOffset, float softness) =>
+        obj.AddComponent(new Image
+        {
+            Color = color,
+            CornerRadius = cornerRadius,
+            ShadowColor = shadow,
+            ShadowOffset = new Vector2(0f, -shadowOffset),
+            ShadowSoftness = softness,
+        });
+
+    public static Text Label(Transform parent, string name, Font font, float size, Color color, Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Node(parent, name, anchor, position, rectSize).AddComponent(new Text
+        {
+            Font = font,
+            FontSize = size,
+            Color = color,
+            Alignment = alignment,
+            AutoSizeMin = size * 0.6f,
+            RaycastTarget = false,
+        });
+
+    /// <summary>The characters a font needs for these ads: the fixed texts and every creative's.</summary>
+    public static int[] Codepoints(IEnumerable<HouseAdCreative> creatives)
+    {
+        var all = new SortedSet<int>();
+        foreach (var text in FixedTexts.Concat(creatives.SelectMany(c => (string[])[c.Game, c.Tagline, c.CallToAction])))
+        {
+            for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+                all.Add(char.ConvertToUtf32(text, i));
+        }
+        return [.. all];
+    }
+}

@@ -1,0 +1,37 @@
+namespace Sinkhole.Platform.Services;
+
+/// <summary>
+/// One HTTP exchange to make: GET, or POST with a body, with extra headers, a timeout covering the
+/// whole exchange and a cap on the response body. Only http and https addresses are accepted.
+/// </summary>
+public sealed record HttpRequest
+{
+    public const float DefaultTimeoutSeconds = 10f;
+    public const int DefaultMaxResponseBytes = 1 << 20;
+
+    public HttpRequest(Uri url)
+    {
+        if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"Only absolute http and https addresses can be requested, not \"{url}\".", nameof(url));
+        Url = url;
+    }
+
+    public Uri Url { get; }
+
+    /// <summary>Null for a GET; the body of a POST otherwise.</summary>
+    public byte[]? Body { get; init; }
+
+    public string ContentType { get; init; } = "application/json";
+
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+
+    public float TimeoutSeconds { get; init; } = DefaultTimeoutSeconds;
+
+    public int MaxResponseBytes { get; init; } = DefaultMaxResponseBytes;
+
+    public bool IsPost => Body is not null;
+
+    public static HttpRequest Get(Uri url) => new(url);
+
+    public static HttpRequest Post(Uri url, byte[] body, string contentType) => new(url) { Body = body, ContentType = contentType };
+}
