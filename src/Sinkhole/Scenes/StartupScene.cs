@@ -48,6 +48,7 @@ public static class StartupScene
         Manager<ChallengesManager>(managers, "ChallengesManager");
         Manager<LevelManager>(managers, "LevelManager");
         Manager<AdManager>(managers, "AdManager");
+        Manager<OfferManager>(managers, "OfferManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();

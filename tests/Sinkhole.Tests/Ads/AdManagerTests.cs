@@ -4,6 +4,7 @@ using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Services;
+using Sinkhole.Tests.Localization;
 using static Sinkhole.Services.AdManager;
 
 namespace Sinkhole.Tests.Ads;
@@ -234,7 +235,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void ABuildWithoutAdsAsksForNone_AndARewardedAdFailsAtOnce()
     {
-        ReleaseData.Current = ReleaseData.Parse("{\"targetStore\": \"GOOGLE_PLAY\", \"overrideDisableAds\": true}");
+        ReleaseData.Current = ReleaseData.Parse(File.ReadAllText(RepositoryFiles.Path("assets/config/release.json")).Replace("false", "true", StringComparison.Ordinal));
         Boot();
         Assert.True(IsOverrideDisableAdsOn());
 
