@@ -207,27 +207,6 @@ internal static class CommandLine
         LocalizationSetup.Languages.FirstOrDefault(language => string.Equals(language, text, StringComparison.OrdinalIgnoreCase))
         ?? throw new UsageException($"--language needs one of {string.Join(", ", LocalizationSetup.Languages)}, not \"{text}\"");
 
-    /// <summary>MOMENT:FILE, the moment EVENT[#N][+SECONDS].</summary>
-    private static (EventMoment, string) ParseEventScreenshot(string text)
-    {
-        var colon = text.IndexOf(':', StringComparison.Ordinal);
-        if (colon <= 0 || colon == text.Length - 1 || !EventMoment.TryParse(text[..colon], out var moment))
-            throw new UsageException($"--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"{text}\"");
-        var file = text[(colon + 1)..];
-        return FileTarget.Problem(file) is { } problem
-            ? throw new UsageException($"--screenshot-on cannot write \"{file}\": {problem}")
-            : (moment, file);
-    }
-
-    private static (EventMoment, DeveloperAction) ParseDeveloperAction(string text)
-    {
-        var colon = text.IndexOf(':', StringComparison.Ordinal);
-        if (colon > 0 && EventMoment.TryParse(text[..colon], out var moment)
-            && Enum.TryParse<DeveloperAction>(text[(colon + 1)..], ignoreCase: true, out var action) && !int.TryParse(text[(colon + 1)..], out _))
-            return (moment, action);
-        throw new UsageException($"--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"{text}\"");
-    }
-
     private static AdTrial ParseAdTrial(string text)
     {
         double? fill = null;
@@ -250,6 +229,27 @@ internal static class CommandLine
             }
         }
         return new AdTrial(fill, latency);
+    }
+
+    /// <summary>MOMENT:FILE, the moment EVENT[#N][+SECONDS].</summary>
+    private static (EventMoment, string) ParseEventScreenshot(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon <= 0 || colon == text.Length - 1 || !EventMoment.TryParse(text[..colon], out var moment))
+            throw new UsageException($"--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"{text}\"");
+        var file = text[(colon + 1)..];
+        return FileTarget.Problem(file) is { } problem
+            ? throw new UsageException($"--screenshot-on cannot write \"{file}\": {problem}")
+            : (moment, file);
+    }
+
+    private static (EventMoment, DeveloperAction) ParseDeveloperAction(string text)
+    {
+        var colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon > 0 && EventMoment.TryParse(text[..colon], out var moment)
+            && Enum.TryParse<DeveloperAction>(text[(colon + 1)..], ignoreCase: true, out var action) && !int.TryParse(text[(colon + 1)..], out _))
+            return (moment, action);
+        throw new UsageException($"--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"{text}\"");
     }
 
     private static (double, string) ParseScreenshot(string text)

@@ -202,6 +202,4 @@ public sealed partial class AdManager
         rewardedAdFailureCallback?.Invoke();
         OnAdError(AdError.WATCH_COMPLETELY);
     }
-
-    private void OnAdError(AdError error) => ShowMessage(GetAdErrorMessage(error));
 }

@@ -1,4 +1,5 @@
 using Sinkhole.Platform.Ads;
+using Sinkhole.Ui;
 using static Sinkhole.Services.AdManager;
 
 namespace Sinkhole.Services;
@@ -49,6 +50,7 @@ public static class AdProviderInterface
         var zoneId = GetZoneId(zone);
         AdNetwork.Current.Show(zoneId, new AdShowCallbacks
         {
+            Opened = OnFullScreenAdOpened,
             Rewarded = rewardedZoneId =>
             {
                 if (rewardedZoneId != zoneId)
@@ -58,6 +60,7 @@ public static class AdProviderInterface
             },
             Closed = _ =>
             {
+                OnFullScreenAdClosed(zoneId);
                 if (!rewardedAdRewardSuccess)
                     incompleteCallback(zone);
             },
@@ -68,9 +71,9 @@ public static class AdProviderInterface
     public static void LoadInterstitialAd(AdZone zone, Action<AdZone, object?> successCallback, Action<AdZone, AdError> failureCallback) =>
         AdNetwork.Current.RequestInterstitial(GetZoneId(zone), _ => successCallback(zone, null), _ => failureCallback(zone, AdError.TRY_LATER));
 
-    /// <summary>Shows the zone's interstitial; what it reports does not matter to the game.</summary>
+    /// <summary>Shows the zone's interstitial; what it reports matters to the game only as long as it covers the menus.</summary>
     public static void ShowInterstitialAd(AdZone zone, object? data = null) =>
-        AdNetwork.Current.Show(GetZoneId(zone), new AdShowCallbacks());
+        AdNetwork.Current.Show(GetZoneId(zone), new AdShowCallbacks { Opened = OnFullScreenAdOpened, Closed = OnFullScreenAdClosed });
 
     public static void ShowBannerAd(AdZone zone, Action<AdZone> successCallback, Action<AdZone, AdError> failureCallback) =>
         AdNetwork.Current.ShowBanner(GetZoneId(zone), BANNER_SIZE, BANNER_HORIZONTAL_GRAVITY, BANNER_VERTICAL_GRAVITY,
@@ -95,6 +98,11 @@ public static class AdProviderInterface
     public static float GetManualBannerRefreshInterval() => 60f;
 
     public static bool IsUserWaitingForRewardedAdOk() => false;
+
+    /// <summary>Nothing under a full-screen ad may be pressed, nor may the back key reach the menus under it.</summary>
+    private static void OnFullScreenAdOpened(string zoneId) => GuiManager.instance?.OnAdStarted();
+
+    private static void OnFullScreenAdClosed(string zoneId) => GuiManager.instance?.OnAdFinished();
 
     /// <summary>The network's identifier of a zone; a value outside the zones is "undefined".</summary>
     internal static string GetZoneId(AdZone zone) =>

@@ -3,8 +3,13 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
+using Sinkhole.Progression;
 using Sinkhole.Services;
 using Sinkhole.Tests.Localization;
+using Sinkhole.Tests.Progression;
+using Sinkhole.Ui;
+using Sinkhole.Ui.Localization;
 using static Sinkhole.Services.AdManager;
 
 namespace Sinkhole.Tests.Ads;
@@ -30,11 +35,23 @@ public sealed class AdManagerTests : IDisposable
     private static string Id(AdZone zone) => AdProviderInterface.GetZoneId(zone);
 
     /// <summary>The game up to its first level, with remote values in its data directory if given.</summary>
-    private void Boot(string? remoteConfig = null)
+    private void Boot(string? remoteConfig = null) =>
+        BootWith(remoteConfig is null ? null : dir => File.WriteAllText(Path.Combine(dir, "remote-config.json"), remoteConfig));
+
+    private void BootWith(Action<string>? prepareDataDirectory)
     {
-        harness = new GameHarness(remoteConfig is null ? null : dir => File.WriteAllText(Path.Combine(dir, "remote-config.json"), remoteConfig));
+        harness = new GameHarness(prepareDataDirectory);
         AdNetwork.Install(network);
         Game.BootToGameScene();
+    }
+
+    private static GuiManager Gui => GuiManager.instance!;
+
+    /// <summary>The message box is up with this text.</summary>
+    private static void AssertMessage(string text)
+    {
+        Assert.True(Gui.messageBoxGroup.SceneObject.ActiveSelf, "no message box");
+        Assert.Equal(text, Gui.messageBoxGroup.SceneObject.FindChild("Box/Text")!.GetComponent<Text>()!.Content);
     }
 
     private int Requests(AdZone zone, string kind = "rewarded") =>
@@ -70,6 +87,7 @@ public sealed class AdManagerTests : IDisposable
 
         Assert.Equal(1, Shows(AdZone.SECOND_CHANCE));
         Assert.Equal(requests, Requests(AdZone.SECOND_CHANCE));
+        Assert.False(Gui.waitOverlay.SceneObject.ActiveSelf);
         network.Reward(Id(AdZone.SECOND_CHANCE), Id(AdZone.SECOND_CHANCE));
         network.Close(Id(AdZone.SECOND_CHANCE));
         Assert.Equal(["success"], outcomes);
@@ -98,6 +116,71 @@ public sealed class AdManagerTests : IDisposable
         Assert.Equal(["failure"], outcomes);
         Assert.InRange(Game.Host.Now - start, REWARDED_AD_LOAD_USER_TIMEOUT - 0.05, REWARDED_AD_LOAD_USER_TIMEOUT + 0.05);
         Assert.Equal(0, Shows(AdZone.SKIP_LEVEL));
+        AssertMessage("Please try again later");
+        Game.Host.RunSeconds(0.2);
+        Assert.False(Gui.waitOverlay.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>
+    /// While the player waits for an ad the wait overlay covers the screen; once the ad comes it
+    /// goes, and while the ad is up nothing under it takes a press or the back key. Closed before
+    /// its reward, the ad asks the player to watch it completely.
+    /// </summary>
+    [Fact]
+    public void TheWaitOverlayCoversTheWaitAndTheInvisibleOneTheAd_AndAnEarlyCloseAsksToWatchItCompletely()
+    {
+        Boot();
+        var zoneId = Id(AdZone.SKIP_LEVEL);
+        Show(AdZone.SKIP_LEVEL);
+        Game.Host.RunSeconds(1);
+        Assert.True(Gui.waitOverlay.SceneObject.ActiveSelf);
+        Assert.True(Gui.HandleBackButtonPress(), "the back key reached a menu under the wait overlay");
+
+        network.Respond(zoneId);
+        Game.Host.RunSeconds(0.2);
+        Assert.Equal(1, Shows(AdZone.SKIP_LEVEL));
+        Assert.False(Gui.waitOverlay.SceneObject.ActiveSelf);
+
+        network.Open(zoneId);
+        Assert.True(Gui.invisibleOverlay.SceneObject.ActiveSelf);
+        Assert.True(Gui.IsAnyMenuPresent());
+        network.Close(zoneId);
+        Assert.False(Gui.invisibleOverlay.SceneObject.ActiveSelf);
+        Assert.Equal(["failure"], outcomes);
+        AssertMessage("Please watch the ad completely");
+    }
+
+    /// <summary>The message is the table's line in the player's language, not the English words.</summary>
+    [Fact]
+    public void TheMessageIsShownInThePlayersLanguage()
+    {
+        BootWith(_ => Preferences.StoreLanguage("Farsi"));
+        Show(AdZone.SKIP_LEVEL);
+        Assert.True(Game.Host.RunUntil(() => outcomes.Count > 0, 15), "the wait never ended");
+
+        var text = Gui.messageBoxGroup.SceneObject.FindChild("Box/Text")!.GetComponent<Text>()!;
+        Assert.True(text.RightToLeft);
+        Assert.Equal(LocalizationManager.instance!.GetString(GetAdErrorMessageKey(AdError.TRY_LATER)), text.Content);
+        Assert.DoesNotContain("try", text.Content, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>With fewer than three keys the extra-keys ad is wanted only while the chest room is open; with three, always.</summary>
+    [Theory]
+    [InlineData("02000000", false)]
+    [InlineData("03000000", true)]
+    public void TheExtraKeysZoneLoadsWithFewerThanThreeKeysOnlyWhileTheChestRoomIsOpen(string keys, bool loadsAtOnce)
+    {
+        BootWith(dir =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "Saves"));
+            File.WriteAllBytes(Path.Combine(dir, "Saves", ChestRoomManager.SAVE_FILE_NAME), ProgressionBed.Hex("00000000 " + keys));
+        });
+        Game.Host.RunSeconds(REWARDED_AD_LOAD_TRY_INTERVAL + 1);
+        Assert.Equal(loadsAtOnce, Requests(AdZone.CHEST_ROOM_EXTRA_KEYS) > 0);
+
+        Gui.ShowChestRoomMenu();
+        Game.Host.Frame();
+        Assert.True(Requests(AdZone.CHEST_ROOM_EXTRA_KEYS) > 0);
     }
 
     [Fact]

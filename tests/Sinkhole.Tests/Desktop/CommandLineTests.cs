@@ -154,6 +154,12 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"dungeon:2\"", "--autoplay", "--level", "dungeon:2")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]
+    [InlineData(AdsUsage + "\"fill=2\"", "--ads", "fill=2")]
+    [InlineData(AdsUsage + "\"latency=-1\"", "--ads=latency=-1")]
+    [InlineData(AdsUsage + "\"fill=0,fill=1\"", "--ads", "fill=0,fill=1")]
+    [InlineData(AdsUsage + "\"fill\"", "--ads", "fill")]
+    [InlineData(AdsUsage + "\"speed=3\"", "--ads", "speed=3")]
+    [InlineData("option --ads needs a value", "--ads")]
     [InlineData("--level cannot go with --autoplay-all", "--autoplay-all", "--level", "common:3")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Victory:a.png\"", "--screenshot-on", "Victory:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Won+soon:a.png\"", "--screenshot-on", "Won+soon:a.png")]
@@ -163,12 +169,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"Init:dance\"", "--dev-on", "Init:dance")]
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"3:gems\"", "--dev-on", "3:gems")]
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-on", "gems")]
-    [InlineData(AdsUsage + "\"fill=2\"", "--ads", "fill=2")]
-    [InlineData(AdsUsage + "\"latency=-1\"", "--ads=latency=-1")]
-    [InlineData(AdsUsage + "\"fill=0,fill=1\"", "--ads", "fill=0,fill=1")]
-    [InlineData(AdsUsage + "\"fill\"", "--ads", "fill")]
-    [InlineData(AdsUsage + "\"speed=3\"", "--ads", "speed=3")]
-    [InlineData("option --ads needs a value", "--ads")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -6,6 +6,8 @@ using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
+using Sinkhole.Services;
+using Sinkhole.Tests.Ads;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -214,37 +216,33 @@ public sealed class GuiManagerFlowTests
     }
 
     /// <summary>
-    /// The in-game controls (the skip button) come half a second after the first touch, but only
-    /// into a level still being played: a fail or a win in that half second keeps them off the end menus.
+    /// The in-game controls (the skip button) come half a second after the first touch when a skip-level
+    /// ad is ready, but only into a level still being played: a fail or a win in that half second keeps
+    /// them off the end menus.
     /// </summary>
     [Theory]
     [InlineData("none", true)]
+    [InlineData("no ad", false)]
     [InlineData("fail", false)]
     [InlineData("win", false)]
     public void TheInGameControlsComeHalfASecondAfterTheFirstTouch_OnlyIntoALevelStillPlayed(string ending, bool shown)
     {
-        var ready = GuiManager.isSkipLevelAdReady;
-        GuiManager.isSkipLevelAdReady = static () => true;
-        try
-        {
-            using var game = new MenuGame();
-            var inGame = MenuGame.Gui.inGameMenuGroup.SceneObject;
-            game.Touch();
-            game.Host.RunSeconds(0.2);
-            Assert.False(inGame.ActiveSelf);
-            if (ending == "fail")
-                game.Fail();
-            else if (ending == "win")
-                game.Win();
+        var ads = new FakeAdNetwork();
+        using var game = new MenuGame(ads: ads);
+        if (ending != "no ad")
+            ads.Respond(AdProviderInterface.GetZoneId(AdManager.AdZone.SKIP_LEVEL));
+        var inGame = MenuGame.Gui.inGameMenuGroup.SceneObject;
+        game.Touch();
+        game.Host.RunSeconds(0.2);
+        Assert.False(inGame.ActiveSelf);
+        if (ending == "fail")
+            game.Fail();
+        else if (ending == "win")
+            game.Win();
 
-            game.Host.RunSeconds(0.6);
+        game.Host.RunSeconds(0.6);
 
-            Assert.Equal(shown, inGame.ActiveSelf);
-        }
-        finally
-        {
-            GuiManager.isSkipLevelAdReady = ready;
-        }
+        Assert.Equal(shown, inGame.ActiveSelf);
     }
 
     private static Vector2 ScreenPoint(Sinkhole.Platform.Core.SceneObject element)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
+using Sinkhole.Tests.Ads;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -17,9 +19,12 @@ internal sealed class MenuGame : IDisposable
 
     private static readonly GameEvents[] Recorded = [GameEvents.Start, GameEvents.Won, GameEvents.Fail, GameEvents.GemParticleAbsorbed, GameEvents.KeyCountChanged];
 
-    public MenuGame(Action<string>? prepareDataDirectory = null)
+    /// <param name="ads">An ad network that answers only when the test says; without one the house network serves.</param>
+    public MenuGame(Action<string>? prepareDataDirectory = null, FakeAdNetwork? ads = null)
     {
         Game = new GameHarness(prepareDataDirectory);
+        if (ads is not null)
+            AdNetwork.Install(ads);
         Game.BootToGameScene();
         foreach (var e in Recorded)
             Bus.AddGameEventListener(e, this, payload => Events.Add((e, payload is int n ? n : null)));

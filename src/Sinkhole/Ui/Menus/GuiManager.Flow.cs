@@ -8,6 +8,7 @@ using Sinkhole.Platform.Tasks;
 using Sinkhole.Platform.Tweening;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
+using Sinkhole.Services;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Ui;
@@ -25,11 +26,6 @@ public sealed partial class GuiManager
     private static readonly WaitForRealSeconds SkipButtonDelay = new(SKIP_BUTTON_DELAY);
     private static readonly WaitForRealSeconds DeathMenuDelay = new(DEATH_MENU_DELAY);
 
-    /// <summary>
-    /// Whether a skip-level ad is ready. Until the ad manager exists none ever is; tests stand in for it.
-    /// </summary>
-    internal static Func<bool> isSkipLevelAdReady = static () => false;
-
     private Func<float> flashAlpha = null!;
     private Action<float> setFlashAlpha = null!;
     private Tween? flashTween;
@@ -37,7 +33,7 @@ public sealed partial class GuiManager
     /// <summary>The road map is not part of the game yet: no level waits behind it.</summary>
     private static bool ShouldRoadMapBeVisible() => GuiQueries.IsRoadMapVisible();
 
-    private static bool CanShowSkipButton() => isSkipLevelAdReady();
+    private static bool CanShowSkipButton() => AdManager.instance is { } ads && ads.IsRewardedAdReady(AdManager.AdZone.SKIP_LEVEL);
 
     /// <summary>
     /// The back-key chain, first match wins. False: no menu took the key (the caller sends the game
@@ -172,7 +168,7 @@ public sealed partial class GuiManager
             return;
         }
         HideStartMenu();
-        if (LevelManager.instance.Required().IsBonusLevel())
+        if (AdManager.IsOverrideDisableAdsOn() || LevelManager.instance.Required().IsBonusLevel())
             return;
         StartTask(ShowSkipButtonLater());
     }
