@@ -15,17 +15,18 @@ namespace Sinkhole.Dev;
 
 /// <summary>
 /// Plays the game as a finger would: touches the screen, drags the hole to the nearest ordinary
-/// block, gem or key while keeping it away from lethal blocks, and restarts after every win or
-/// fail. It is the soak test, the benchmark driver and the proof that levels can be won. The
-/// pointer goes through the engine's scripted pointer, so it plays the same in the window and headless.
+/// block, gem or key while keeping it away from lethal blocks, and goes on through the level-end
+/// menus by tapping their buttons, taking or declining their offers by a seeded choice. It is the
+/// soak test, the benchmark driver and the proof that levels can be won. The pointer goes through
+/// the engine's scripted pointer, so it plays the same in the window and headless.
 /// </summary>
 public sealed partial class AutoPlayer : Component
 {
     /// <summary>Game seconds after which a level counts as not won.</summary>
     public const float LEVEL_TIME_LIMIT = 120f;
 
-    /// <summary>Real seconds between the end of a level and its restart: long enough to see the win flash or the slow-down and the death menu come.</summary>
-    private const float RESTART_DELAY = 1.2f;
+    /// <summary>Real seconds between the last level's end and the quit: long enough to see its menu come.</summary>
+    private const float QUIT_DELAY = 1.2f;
 
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;
@@ -71,6 +72,7 @@ public sealed partial class AutoPlayer : Component
             var events = GameEventManager.instance.Required();
             events.AddGameEventListener(GameEvents.Init, this, OnInit);
             events.AddGameEventListener(GameEvents.Start, this, _ => startTime = GameTime.TimeSinceStart);
+            events.AddGameEventListener(GameEvents.Revive, this, _ => dying = false);
             listening = true;
         }
         if (finished)
@@ -103,28 +105,37 @@ public sealed partial class AutoPlayer : Component
                 Restart();
             return;
         }
+        if (LiftTap())
+            return;
+        var gui = GuiManager.instance.Required();
+        if (gui.rateGroup.SceneObject.ActiveSelf)
+        {
+            TapPart(gui.rateGroup, "Panel/CloseButton");
+            return;
+        }
         switch (gm.GetState())
         {
             case GameManager.State.READY_TO_PLAY:
                 // Sized before play, so that planning never allocates while the level is played.
                 PrepareGrid(hole);
                 // A screen the level opened with (the challenges after a challenge) is closed as a player would, with the back key.
-                if (GuiManager.instance.Required().IsAnyMenuPresent())
-                    GuiManager.instance.Required().HandleBackButtonPress();
+                if (gui.IsAnyMenuPresent())
+                    gui.HandleBackButtonPress();
                 else if (hole.IsStartDelayOver())
                     Touch();
                 break;
             case GameManager.State.PLAYING:
                 if (GameTime.TimeSinceStart - startTime > LEVEL_TIME_LIMIT)
-                    Finish("Timeout", gm);
+                    TimeOut(gm);
                 else
                     Steer(gm, hole, env);
                 break;
             case GameManager.State.WON:
                 Finish("Won", gm);
+                PlayWinMenus(gui);
                 break;
             case GameManager.State.FAILED:
-                Finish("Fail", gm);
+                PlayDeathMenu(gui, gm);
                 break;
         }
     }
@@ -150,6 +161,7 @@ public sealed partial class AutoPlayer : Component
     {
         reported = false;
         restartAt = -1f;
+        ResetMenuChoices();
         fingerDown = false;
         blacklist.Clear();
         framesToReplan = 0;
@@ -168,6 +180,10 @@ public sealed partial class AutoPlayer : Component
         startTime = GameTime.TimeSinceStart;
     }
 
+    /// <summary>
+    /// Counts the level; the menus then lead on to the next one, which a sweep chooses here. After
+    /// the last level the game quits a moment later.
+    /// </summary>
     private void Finish(string result, GameManager gm)
     {
         Release();
@@ -177,14 +193,29 @@ public sealed partial class AutoPlayer : Component
         var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
         results.Add(r);
         Log.Info(r.ToString());
-        restartAt = (float)Time.UnscaledTimeSinceStart + RESTART_DELAY;
+        if (levelsToPlay > 0 && results.Count >= levelsToPlay)
+        {
+            Log.Info(AutoPlayResult.Summary(results));
+            restartAt = (float)Time.UnscaledTimeSinceStart + QUIT_DELAY;
+        }
+        else if (sweep is not null)
+        {
+            SelectNextSweepLevel();
+        }
     }
 
+    private void SelectNextSweepLevel()
+    {
+        if (levelType == LevelManager.LevelType.CHALLENGE)
+            ChallengesManager.instance.Required().SetTryOver();
+        sweepIndex = results.Count;
+        LevelManager.instance.Required().SelectLevel(sweep![sweepIndex].Type, sweep[sweepIndex].Number);
+    }
+
+    /// <summary>Quits once every level is played; otherwise starts the next level at once (the first of a sweep, or after a level that ran out of time, which no menu ends).</summary>
     private void Restart()
     {
         restartAt = -1f;
-        if (levelType == LevelManager.LevelType.CHALLENGE)
-            ChallengesManager.instance.Required().SetTryOver();
         if (levelsToPlay > 0 && results.Count >= levelsToPlay)
         {
             finished = true;
@@ -193,10 +224,10 @@ public sealed partial class AutoPlayer : Component
                 Application.Quit();
             return;
         }
-        if (sweep is not null)
+        if (sweep is not null && results.Count == 0)
         {
-            sweepIndex = results.Count;
-            LevelManager.instance.Required().SelectLevel(sweep[sweepIndex].Type, sweep[sweepIndex].Number);
+            sweepIndex = 0;
+            LevelManager.instance.Required().SelectLevel(sweep[0].Type, sweep[0].Number);
         }
         SceneTransitionManager.instance.Required().RestartGameScene();
     }
