@@ -14,7 +14,12 @@ public sealed partial class AutoPlayer
     /// <summary>The seed of the autoplay's own choices, apart from the game's random numbers so that it changes none of them.</summary>
     public int choiceSeed = 1;
 
+    /// <summary>Real seconds a button is looked at, once it is there, before it is pressed, as a player's eye would.</summary>
+    private const float REACTION_TIME = 0.4f;
+
     private SubtractiveRandom? choices;
+    private SceneObject? seenButton;
+    private double seenAt;
     private bool tapHeld;
     private Vector2 tapPoint;
     private bool dying;
@@ -128,6 +133,14 @@ public sealed partial class AutoPlayer
             || part.Transform.LocalScale.X < 0.5f
             || Canvas.ScreenCenterOf(part.Transform) is not { } point)
             return false;
+        if (seenButton != part)
+        {
+            seenButton = part;
+            seenAt = Time.UnscaledTimeSinceStart;
+        }
+        if (Time.UnscaledTimeSinceStart - seenAt < REACTION_TIME)
+            return false;
+        seenButton = null;
         Release();
         tapPoint = point;
         tapHeld = true;

@@ -25,8 +25,8 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Game seconds after which a level counts as not won.</summary>
     public const float LEVEL_TIME_LIMIT = 120f;
 
-    /// <summary>Real seconds between the last level's end and the quit: long enough to see its menu come.</summary>
-    private const float QUIT_DELAY = 1.2f;
+    /// <summary>Real seconds between the last level's end and the quit: long enough to see its menu and its offer come.</summary>
+    private const float QUIT_DELAY = 3f;
 
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;

@@ -166,7 +166,7 @@ internal static class LevelEndMenusBuild
     private static void InstagramOffer(Transform menu, WinMenu win)
     {
         var size = new Vector2(600f, 330f);
-        var offer = UiBuild.Panel(menu, "InstagramOffer", UiBuild.Center, new Vector2(0f, -30f), size, Color.White, 44f);
+        var offer = UiBuild.Panel(menu, "InstagramOffer", UiBuild.Center, new Vector2(0f, -60f), size, Color.White, 44f);
         offer.AddComponent<UiGroup>();
         var reward = UiBuild.Node(offer.Transform, "Reward", UiBuild.Top, new Vector2(0f, 0f), new Vector2(220f, 90f));
         UiBuild.Decoration(reward, Palette.Violet, 45f).ShadowColor = UiBuild.PanelShadow;
