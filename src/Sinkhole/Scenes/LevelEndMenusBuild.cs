@@ -52,7 +52,7 @@ internal static class LevelEndMenusBuild
         PlaceAtTop(title.SceneObject, BannerPosition, new Vector2(540f, 150f));
         title.SceneObject.AddComponent<AnimatedUiElement>();
 
-        var collected = UiBuild.Panel(menu.Transform, "CollectedGroup", UiBuild.Center, new Vector2(0f, 90f), new Vector2(440f, 220f), Color.White, 40f);
+        var collected = UiBuild.Panel(menu.Transform, "CollectedGroup", UiBuild.Center, new Vector2(0f, 10f), new Vector2(440f, 220f), Color.White, 40f);
         collected.AddComponent<UiGroup>();
         collected.AddComponent<AnimatedUiElement>();
         UiBuild.Label(collected.Transform, "Title", "BonusWinMenu.Collected", 34f, Palette.InkSoft, outlined: false, new Vector2(0f, 62f), new Vector2(400f, 50f));
@@ -100,10 +100,10 @@ internal static class LevelEndMenusBuild
         SecondChance(menu.Transform, death);
     }
 
-    /// <summary>The skip button of play, in the in-game group, at the bottom right.</summary>
+    /// <summary>The skip button of play, in the in-game group, at the bottom right above the banner ad.</summary>
     public static void InGameMenu(SceneObject menu)
     {
-        var button = UiBuild.Node(menu.Transform, "SkipLevelButton", new Vector2(1f, 0f), new Vector2(-120f, 110f), new Vector2(190f, 120f));
+        var button = UiBuild.Node(menu.Transform, "SkipLevelButton", new Vector2(1f, 0f), new Vector2(-115f, 250f), new Vector2(190f, 120f));
         Lipped(button, Palette.Teal);
         var skip = button.AddComponent<SkipLevelButton>();
         button.AddComponent<Button>().OnClick.AddListener(skip.OnPressed);
