@@ -89,13 +89,14 @@ internal static class LevelEndMenusBuild
         tap.SceneObject.AddComponent<HeartbeatAnimation>();
 
         var progress = UiBuild.PlainLabel(menu.Transform, "ProgressInfo", "", 64f, Color.White, Vector2.Zero, new Vector2(640f, 100f), UiBuild.DefaultOutlined);
-        PlaceAtTop(progress.SceneObject, new Vector2(0f, -300f), new Vector2(640f, 100f));
+        PlaceAtTop(progress.SceneObject, new Vector2(0f, -350f), new Vector2(640f, 100f));
         progress.SceneObject.AddComponent<AnimatedUiElement>();
-        var recordTitle = UiBuild.Label(menu.Transform, "NewRecordTitle", "DeathMenu.NewRecord", 44f, Palette.Sun, outlined: true, Vector2.Zero, new Vector2(500f, 64f));
-        PlaceAtTop(recordTitle.SceneObject, new Vector2(0f, -390f), new Vector2(500f, 64f));
+        // Between the offer and the tap to restart, where the screen is free.
+        var recordTitle = UiBuild.Label(menu.Transform, "NewRecordTitle", "DeathMenu.NewRecord", 40f, Palette.Sun, outlined: true, Vector2.Zero, new Vector2(500f, 56f));
+        PlaceAtBottom(recordTitle.SceneObject, new Vector2(0f, 318f), new Vector2(500f, 56f));
         recordTitle.SceneObject.AddComponent<AnimatedUiElement>();
-        var recordScore = UiBuild.PlainLabel(menu.Transform, "NewRecordScore", "", 56f, Palette.Sun, Vector2.Zero, new Vector2(400f, 76f), UiBuild.DefaultOutlined);
-        PlaceAtTop(recordScore.SceneObject, new Vector2(0f, -456f), new Vector2(400f, 76f));
+        var recordScore = UiBuild.PlainLabel(menu.Transform, "NewRecordScore", "", 48f, Palette.Sun, Vector2.Zero, new Vector2(400f, 64f), UiBuild.DefaultOutlined);
+        PlaceAtBottom(recordScore.SceneObject, new Vector2(0f, 262f), new Vector2(400f, 64f));
 
         SecondChance(menu.Transform, death);
     }
