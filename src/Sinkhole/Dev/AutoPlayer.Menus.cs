@@ -28,6 +28,13 @@ public sealed partial class AutoPlayer
     private bool secondChanceChosen;
     private bool secondChanceTapped;
     private bool skinOfferChosen;
+    private SceneObject rateOffer = null!;
+    private SceneObject winMenu = null!;
+    private SceneObject bonusWinMenu = null!;
+    private SceneObject deathMenu = null!;
+    private SceneObject skinsMenu = null!;
+    private SceneObject messageBox = null!;
+    private SceneObject waitOverlay = null!;
 
     private bool Choose() => (choices ??= new SubtractiveRandom(choiceSeed)).Next(2) == 0;
 
@@ -38,6 +45,19 @@ public sealed partial class AutoPlayer
         claimChosen = Choose();
         claimTapped = false;
         skinOfferChosen = Choose();
+    }
+
+    /// <summary>The menus by the names the scene gives them, as a player's eye finds them.</summary>
+    private void FindMenus()
+    {
+        var canvas = SceneObject.Find(GuiManager.CANVAS_NAME)!;
+        rateOffer = canvas.FindChild("RateOffer")!;
+        winMenu = canvas.FindChild("WinMenu")!;
+        bonusWinMenu = canvas.FindChild("BonusWinMenu")!;
+        deathMenu = canvas.FindChild("DeathMenu")!;
+        skinsMenu = canvas.FindChild("SkinsMenu")!;
+        messageBox = canvas.FindChild("MessageBox")!;
+        waitOverlay = canvas.FindChild("WaitOverlay")!;
     }
 
     /// <summary>A finger pressed on a button last frame lifts now, which makes the press a tap; true while it does.</summary>
@@ -57,31 +77,29 @@ public sealed partial class AutoPlayer
     /// </summary>
     private void PlayWinMenus(GuiManager gui)
     {
-        if (AnswerMessage(gui))
+        if (AnswerMessage())
             return;
-        if (gui.skinsMenuGroup.SceneObject.ActiveSelf)
+        if (skinsMenu.ActiveSelf)
         {
             gui.HandleBackButtonPress();
             return;
         }
-        if (gui.winMenuGroup.SceneObject.ActiveSelf)
+        if (winMenu.ActiveSelf)
         {
-            var win = gui.winMenuGroup.Transform;
-            if (!TapPart(win, "ChestRoomOffer/OpenButton") && !TapPart(win, skinOfferChosen ? "SkinOffer/AcceptButton" : "SkinOffer/DeclineButton"))
-                TapPart(win, "NextButton");
+            if (!TapPart(winMenu, "ChestRoomOffer/OpenButton") && !TapPart(winMenu, skinOfferChosen ? "SkinOffer/AcceptButton" : "SkinOffer/DeclineButton"))
+                TapPart(winMenu, "NextButton");
         }
-        else if (gui.bonusWinMenuGroup.SceneObject.ActiveSelf)
+        else if (bonusWinMenu.ActiveSelf)
         {
-            var bonus = gui.bonusWinMenuGroup.Transform;
             if (claimChosen && !claimTapped)
-                claimTapped = TapPart(bonus, "ClaimButton");
-            else if (!claimChosen || !gui.waitOverlay.SceneObject.ActiveSelf)
-                TapPart(bonus, "NoThanksButton");
+                claimTapped = TapPart(bonusWinMenu, "ClaimButton");
+            else if (!claimChosen || !waitOverlay.ActiveSelf)
+                TapPart(bonusWinMenu, "NoThanksButton");
         }
     }
 
     /// <summary>The death menu: the second chance by choice, otherwise waits until it fades; then the tap that restarts.</summary>
-    private void PlayDeathMenu(GuiManager gui, GameManager gm)
+    private void PlayDeathMenu(GameManager gm)
     {
         Release();
         if (!dying)
@@ -90,20 +108,19 @@ public sealed partial class AutoPlayer
             secondChanceChosen = Choose();
             secondChanceTapped = false;
         }
-        if (AnswerMessage(gui) || !gui.deathMenuGroup.SceneObject.ActiveSelf || gui.deathMenuGroup.Alpha < 1f)
+        if (AnswerMessage() || !deathMenu.ActiveSelf || UiGroup.EffectiveAlpha(deathMenu.Transform) < 1f)
             return;
-        var menu = gui.deathMenuGroup.Transform;
-        var secondChance = menu.SceneObject.FindChild("SecondChance")!.GetComponent<UiGroup>()!;
+        var secondChance = deathMenu.FindChild("SecondChance")!.GetComponent<UiGroup>()!;
         var offered = secondChance.SceneObject.ActiveSelf && secondChance.BlocksRaycasts;
         if (offered && secondChanceChosen && !secondChanceTapped)
         {
-            secondChanceTapped = TapPart(menu, "SecondChance/AdButton");
+            secondChanceTapped = TapPart(deathMenu, "SecondChance/AdButton");
             return;
         }
-        if (offered || gui.waitOverlay.SceneObject.ActiveSelf)
+        if (offered || waitOverlay.ActiveSelf)
             return;
         Finish("Fail", gm);
-        TapPart(menu, "DeclineButton/Text");
+        TapPart(deathMenu, "DeclineButton/Text");
     }
 
     private void TimeOut(GameManager gm)
@@ -114,20 +131,18 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>A message (an ad that failed) is read and closed with its button.</summary>
-    private bool AnswerMessage(GuiManager gui)
+    private bool AnswerMessage()
     {
-        if (!gui.messageBoxGroup.SceneObject.ActiveSelf)
+        if (!messageBox.ActiveSelf)
             return false;
-        TapPart(gui.messageBoxGroup, "Box/OkButton");
+        TapPart(messageBox, "Box/OkButton");
         return true;
     }
 
-    private bool TapPart(Component menu, string path) => TapPart(menu.Transform, path);
-
     /// <summary>Presses the element at <paramref name="path"/> once it is shown in full and can be pressed; false while it cannot.</summary>
-    private bool TapPart(Transform menu, string path)
+    private bool TapPart(SceneObject menu, string path)
     {
-        if (menu.SceneObject.FindChild(path) is not { ActiveInHierarchy: true } part
+        if (menu.FindChild(path) is not { ActiveInHierarchy: true } part
             || UiGroup.EffectiveAlpha(part.Transform) < 1f || !UiGroup.EffectiveInteractable(part.Transform) || !UiGroup.EffectiveBlocksRaycasts(part.Transform)
             || part.GetComponent<AnimatedUiElement>() is { IsSequencePlaying: true, CurrentSequenceType: AnimatedUiElement.SequenceType.APPEAR or AnimatedUiElement.SequenceType.DISAPPEAR }
             || part.Transform.LocalScale.X < 0.5f

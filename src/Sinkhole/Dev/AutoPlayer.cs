@@ -52,6 +52,8 @@ public sealed partial class AutoPlayer : Component
 
     public bool IsDone => finished;
 
+    private bool AllPlayed => levelsToPlay > 0 && results.Count >= levelsToPlay;
+
     /// <summary>Adds an autoplay that outlives the scene changes.</summary>
     public static AutoPlayer Attach(int levelsToPlay, List<(LevelManager.LevelType, int)>? sweep = null)
     {
@@ -108,9 +110,9 @@ public sealed partial class AutoPlayer : Component
         if (LiftTap())
             return;
         var gui = GuiManager.instance.Required();
-        if (gui.rateGroup.SceneObject.ActiveSelf)
+        if (rateOffer.ActiveSelf)
         {
-            TapPart(gui.rateGroup, "Panel/CloseButton");
+            TapPart(rateOffer, "Panel/CloseButton");
             return;
         }
         switch (gm.GetState())
@@ -135,7 +137,7 @@ public sealed partial class AutoPlayer : Component
                 PlayWinMenus(gui);
                 break;
             case GameManager.State.FAILED:
-                PlayDeathMenu(gui, gm);
+                PlayDeathMenu(gm);
                 break;
         }
     }
@@ -160,8 +162,11 @@ public sealed partial class AutoPlayer : Component
     private void OnInit(object? data)
     {
         reported = false;
-        restartAt = -1f;
+        // Once every level is played, a menu that goes on by itself (a won challenge) does not cancel the quit.
+        if (!AllPlayed)
+            restartAt = -1f;
         ResetMenuChoices();
+        FindMenus();
         fingerDown = false;
         blacklist.Clear();
         framesToReplan = 0;
@@ -193,7 +198,7 @@ public sealed partial class AutoPlayer : Component
         var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
         results.Add(r);
         Log.Info(r.ToString());
-        if (levelsToPlay > 0 && results.Count >= levelsToPlay)
+        if (AllPlayed)
         {
             Log.Info(AutoPlayResult.Summary(results));
             restartAt = (float)Time.UnscaledTimeSinceStart + QUIT_DELAY;
@@ -216,7 +221,7 @@ public sealed partial class AutoPlayer : Component
     private void Restart()
     {
         restartAt = -1f;
-        if (levelsToPlay > 0 && results.Count >= levelsToPlay)
+        if (AllPlayed)
         {
             finished = true;
             Input.ClearPointerOverride();
