@@ -21,7 +21,8 @@ def px(img, x, y):
     return img[i], img[i + 1], img[i + 2]
 def scan(img):
     dark, blocks, lethal = [], [], []
-    for y in range(0, H, 4):
+    # Not the HUD along the top, nor the skip button and the banner ad along the bottom.
+    for y in range(int(110 * scale), int(H - 280 * scale), 4):
         for x in range(0, W, 4):
             r, g, b = px(img, x, y)
             if r < 45 and g < 45 and b < 70 and b > r:
