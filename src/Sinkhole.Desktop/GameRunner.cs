@@ -56,6 +56,9 @@ internal static class GameRunner
         {
             host.Instancing = !options.NoInstancing;
             Boot(options);
+            // The boot has built the loading screen and its mark (the developer scenes have none).
+            if (StartupScene.Icon() is { } icon)
+                host.SetIcon(icon);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
             var eventShots = options.EventScreenshots.Count > 0 ? EventMoments<string>.Attach(options.EventScreenshots) : null;
             var stats = options.FrameStats ? new FrameStats() : null;

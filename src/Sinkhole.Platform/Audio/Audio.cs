@@ -25,7 +25,10 @@ public static class Audio
     {
         if (IsDeviceReady)
             return true;
+        var muted = AlsaErrors.Mute();
         Raylib.InitAudioDevice();
+        if (muted)
+            AlsaErrors.Unmute();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device could be opened; the game runs without sound.");

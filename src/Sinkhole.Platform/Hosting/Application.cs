@@ -15,7 +15,7 @@ public static class Application
 
     public static bool IsPaused { get; private set; }
 
-    /// <summary>Sends the application to the background (the desktop minimises its window).</summary>
+    /// <summary>Sends the application to the background: the desktop minimises its window, or first leaves fullscreen.</summary>
     public static void Minimize() => minimizeHandler?.Invoke();
 
     /// <summary>Asks the host to end the frame loop and close.</summary>

@@ -14,10 +14,12 @@ namespace Sinkhole.Platform.Hosting;
 /// <see cref="Screen"/>; the mouse is its pointer (y up inside the column), Escape its back key.
 /// Alt+Enter and F11 toggle fullscreen, F12 saves a screenshot into the data directory, F3 outlines
 /// the physics colliders, losing focus or minimising pauses the application, closing the window
-/// ends the loop.
+/// ends the loop. Sending the application to the background leaves fullscreen first.
 /// </summary>
 public sealed class DesktopHost : IInputSource, IDisposable
 {
+    private static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128];
+
     private readonly StopwatchClock clock = new();
     private readonly RaylibRenderer renderer;
     private readonly DirectoryInfo scratch;
@@ -64,9 +66,12 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Raylib.SetWindowMinSize(180, 320);
         hadFocus = Raylib.IsWindowFocused();
 
+        // Without a sound card raylib would warn as well as the engine; one line says it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Audio.Audio.UseRaylibDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         renderer = new RaylibRenderer();
-        Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
+        Runtime = HostRuntime.Start(clock, this, SendToBackground, renderer);
         // The layout sizes the runtime's canvases, so it comes once the runtime exists.
         UpdateLayout();
         if (options.Fullscreen)
@@ -103,8 +108,41 @@ public sealed class DesktopHost : IInputSource, IDisposable
     /// <summary>Saves the window as a PNG file once the current frame has been drawn; <paramref name="done"/> learns whether it worked.</summary>
     public void CaptureScreenshot(string path, Action<bool>? done = null) => renderer.RequestScreenshot(path, done);
 
-    /// <summary>Sends the window to the background.</summary>
-    public void Minimize() => Raylib.MinimizeWindow();
+    /// <summary>
+    /// Gives the window its icon, painted at the sizes that title bars, task bars and window
+    /// switchers pick from. macOS shows the application bundle's icon instead.
+    /// </summary>
+    public unsafe void SetIcon(UiPicture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var rgba = new byte[IconSizes.Sum(size => size * size * 4)];
+        var images = stackalloc Raylib_cs.Image[IconSizes.Length];
+        fixed (byte* data = rgba)
+        {
+            var offset = 0;
+            for (var i = 0; i < IconSizes.Length; i++)
+            {
+                var size = IconSizes[i];
+                picture.Rgba(size).CopyTo(rgba, offset);
+                images[i] = new Raylib_cs.Image { Data = data + offset, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                offset += size * size * 4;
+            }
+            // The window system copies the pictures.
+            Raylib.SetWindowIcons(images, IconSizes.Length);
+        }
+    }
+
+    /// <summary>
+    /// The desktop's way of sending the game to the background: a fullscreen window first comes back
+    /// to a window, as a minimised fullscreen one would hold the whole monitor; a window minimises.
+    /// </summary>
+    public void SendToBackground()
+    {
+        if (IsFullscreen)
+            ToggleFullscreen();
+        else
+            Raylib.MinimizeWindow();
+    }
 
     public void ToggleFullscreen()
     {

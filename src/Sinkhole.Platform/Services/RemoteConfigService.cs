@@ -28,6 +28,8 @@ public sealed class RemoteConfigService : IFrameSystem
     private float untilNextCheck;
     private bool requestInFlight;
     private (DateTime Time, long Length)? fileStamp;
+    /// <summary>Kept and refreshed, so that looking at the file every few seconds allocates nothing.</summary>
+    private FileInfo? file;
     private string? lastProblem;
 
     internal RemoteConfigService(HttpService http) => this.http = http;
@@ -53,6 +55,7 @@ public sealed class RemoteConfigService : IFrameSystem
         // The first look comes in the next frame, so the values always arrive in a later frame than the start.
         untilNextCheck = 0f;
         fileStamp = null;
+        file = string.IsNullOrEmpty(Storage.Storage.PersistentDataPath) ? null : new FileInfo(FilePath);
     }
 
     /// <summary>
@@ -113,12 +116,11 @@ public sealed class RemoteConfigService : IFrameSystem
 
     private void CheckFile()
     {
-        if (string.IsNullOrEmpty(Storage.Storage.PersistentDataPath))
+        if (file is not { } info)
             return;
-        var path = FilePath;
         try
         {
-            var info = new FileInfo(path);
+            info.Refresh();
             if (!info.Exists)
             {
                 fileStamp = null;
@@ -133,7 +135,7 @@ public sealed class RemoteConfigService : IFrameSystem
                 Problem($"{FileName}: {info.Length} bytes, more than the {MaxBytes} it can be");
                 return;
             }
-            Take(File.ReadAllBytes(path), FileName);
+            Take(File.ReadAllBytes(info.FullName), FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

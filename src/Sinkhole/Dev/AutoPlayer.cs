@@ -28,6 +28,9 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Real seconds between the last level's end and the quit: long enough to see its menu and its offer come.</summary>
     private const float QUIT_DELAY = 3f;
 
+    /// <summary>Real seconds a player takes to reach for an ad's close button once it is there.</summary>
+    private const float AD_CLOSE_DELAY = 0.6f;
+
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;
 
@@ -49,6 +52,7 @@ public sealed partial class AutoPlayer : Component
     private LevelManager.LevelType levelType;
     private float startTime;
     private bool adTapHeld;
+    private float adClosableFor;
 
     public bool IsDone => finished;
 
@@ -142,16 +146,17 @@ public sealed partial class AutoPlayer : Component
         }
     }
 
-    /// <summary>As a player would: lets go of the hole, waits for the close button and taps it.</summary>
+    /// <summary>As a player would: lets go of the hole, waits for the close button, and a moment later taps it.</summary>
     private void CloseAd(AdCard card)
     {
         Release();
         if (adTapHeld)
         {
             adTapHeld = false;
+            adClosableFor = 0f;
             Input.SetPointerOverride(finger, false);
         }
-        else if (card.CloseButtonScreenPoint is { } button)
+        else if (card.CloseButtonScreenPoint is { } button && (adClosableFor += Time.UnscaledDeltaTime) >= AD_CLOSE_DELAY)
         {
             finger = button;
             adTapHeld = true;

@@ -14,4 +14,7 @@ public enum DeveloperAction
 
     /// <summary>The nearest lethal block of the level dropped into the hole, so that the level is lost.</summary>
     Lethal,
+
+    /// <summary>The death menu's second-chance ad asked for, as F6 does.</summary>
+    Ad,
 }

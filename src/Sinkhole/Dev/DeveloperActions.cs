@@ -12,7 +12,7 @@ namespace Sinkhole.Dev;
 
 /// <summary>
 /// Brings on at moments of a run told by game events what play brings only now and then, to look
-/// at it in the window: a first touch, a message box, a burst of gems, a lost level.
+/// at it in the window: a first touch, a message box, a burst of gems, a lost level, a rewarded ad.
 /// </summary>
 public sealed class DeveloperActions : Component
 {
@@ -74,12 +74,16 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Lethal:
                 DropLethalBlock();
                 break;
+            case DeveloperAction.Ad:
+                DeveloperKeys.AskForSecondChanceAd();
+                break;
         }
     }
 
     /// <summary>
-    /// The nearest lethal block is put over the hole and told it touches the hole's volumes, as the
-    /// next physics step would; it then drops through the floor like any other.
+    /// The nearest lethal block is put into the hole below its rim and told it touches the hole's
+    /// volumes, as the next physics step would; it then drops like any other. Below the rim it stays
+    /// in even when the moving hole has left it behind by the next step.
     /// </summary>
     private static void DropLethalBlock()
     {
@@ -98,7 +102,7 @@ public sealed class DeveloperActions : Component
             Log.Warning("This level has no lethal block to drop.");
             return;
         }
-        nearest.Transform.Position = at + new Vector3(0f, 0.5f, 0f);
+        nearest.Transform.Position = new Vector3(at.X, CubeController.IN_HOLE_THRESHOLD_OFFSET - 0.5f, at.Z);
         foreach (var volume in (string[])["HoleTrigger", "GravityTrigger", "InHoleTrigger"])
             nearest.OnTriggerEnter(hole.SceneObject.FindChild(volume)!.GetComponent<Collider>()!);
     }

@@ -30,11 +30,13 @@ public sealed class DeveloperKeys : Component
         if (restart)
             transitions.RestartGameScene();
         if (rewardedAd)
-        {
-            AdManager.instance.Required().ShowRewardedAd(
-                static () => Log.Info("The second-chance ad was watched to the end"),
-                AdManager.AdZone.SECOND_CHANCE,
-                static () => Log.Info("The second-chance ad was not watched"));
-        }
+            AskForSecondChanceAd();
     }
+
+    /// <summary>Asks for the second-chance ad as the death menu will, and logs how it went.</summary>
+    public static void AskForSecondChanceAd() =>
+        AdManager.instance.Required().ShowRewardedAd(
+            static () => Log.Info("The second-chance ad was watched to the end"),
+            AdManager.AdZone.SECOND_CHANCE,
+            static () => Log.Info("The second-chance ad was not watched"));
 }

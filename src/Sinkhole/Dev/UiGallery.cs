@@ -118,7 +118,7 @@ public sealed partial class UiGallery : Component
         if (shown != lastGems && gemCount is not null)
         {
             lastGems = shown;
-            gemCount.Content = NumberTexts.Get(shown);
+            gemCount.SetNumber(shown);
         }
     }
 

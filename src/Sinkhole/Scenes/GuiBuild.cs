@@ -65,10 +65,10 @@ internal static class GuiBuild
         Hint(menu.Transform, Ui.StartMenu.HINT_NAME, "StartMenu.DragToPlay");
     }
 
-    /// <summary>"Drag to play" low on the screen, breathing, with arrows to either side.</summary>
+    /// <summary>"Drag to play" low on the screen, breathing, with arrows to either side; above the ad banner's strip.</summary>
     private static void Hint(Transform parent, string name, string key)
     {
-        var hint = UiBuild.Node(parent, name, UiBuild.Bottom, new Vector2(0f, 120f), new Vector2(600f, 100f));
+        var hint = UiBuild.Node(parent, name, UiBuild.Bottom, new Vector2(0f, 200f), new Vector2(600f, 100f));
         UiBuild.Decoration(hint, HintBacking, 50f);
         hint.AddComponent(new AnimatedUiElement { importance = AnimatedUiElement.Importance.HIGH });
         UiBuild.Label(hint.Transform, "Text", key, 44f, Color.White, outlined: true, Vector2.Zero, new Vector2(420f, 80f));

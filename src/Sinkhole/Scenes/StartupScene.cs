@@ -20,6 +20,10 @@ public static class StartupScene
     public const string Name = SceneTransitionManager.STARTUP_SCENE_NAME;
 
     private const string GameTitle = "Sinkhole";
+    private const string LogoName = "Logo";
+
+    /// <summary>Room left around the mark in the icon, as a part of its side.</summary>
+    private const float IconMargin = 0.02f;
     private const string TitleFont = "fonts/Vazirmatn-ExtraBold.ttf";
 
     public static void Build()
@@ -30,6 +34,10 @@ public static class StartupScene
         BuildManagers();
         BuildLoadingScreen();
     }
+
+    /// <summary>The game's icon: the mark of the loading screen, which must have been built; null otherwise.</summary>
+    public static UiPicture? Icon() =>
+        SceneObject.Find(LogoName) is { } logo ? new UiPicture(logo.Transform, IconMargin) : null;
 
     private static void BuildManagers()
     {
@@ -88,7 +96,7 @@ public static class StartupScene
     /// <summary>The game's mark: a dark well with a coral rim and two blocks tumbling in.</summary>
     private static void BuildLogo(Transform canvas)
     {
-        var logo = UiBuild.Node(canvas, "Logo", UiBuild.Center, new Vector2(0f, 120f), new Vector2(300f, 300f));
+        var logo = UiBuild.Node(canvas, LogoName, UiBuild.Center, new Vector2(0f, 120f), new Vector2(300f, 300f));
         var rim = UiBuild.Stretched(logo.Transform, "Rim");
         var rimImage = UiBuild.Image(rim, Palette.Rim, 150f);
         rimImage.ShadowColor = new Color(0.1f, 0.2f, 0.35f, 0.35f);

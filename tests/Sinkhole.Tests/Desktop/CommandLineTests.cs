@@ -166,9 +166,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Init#0:a.png\"", "--screenshot-on", "Init#0:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"6:a.png\"", "--screenshot-on", "6:a.png")]
     [InlineData("screenshots need a window; leave out --headless", "--headless", "--screenshot-on", "Won:a.png")]
-    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"Init:dance\"", "--dev-on", "Init:dance")]
-    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"3:gems\"", "--dev-on", "3:gems")]
-    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems or lethal, not \"gems\"", "--dev-on", "gems")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"Init:dance\"", "--dev-on", "Init:dance")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"3:gems\"", "--dev-on", "3:gems")]
+    [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"gems\"", "--dev-on", "gems")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

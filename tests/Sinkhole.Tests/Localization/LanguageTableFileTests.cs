@@ -1,3 +1,4 @@
+using Sinkhole.Services;
 using Sinkhole.Ui.Localization;
 
 namespace Sinkhole.Tests.Localization;
@@ -38,6 +39,14 @@ public class LanguageTableFileTests
         Assert.All(keyedRows, row => Assert.True(row is [_, { Length: > 0 }, { Length: > 0 }], string.Join(",", row)));
         Assert.Equal(keyedRows.Count, LoadTable(language, rightToLeft).Entries.Count);
     }
+
+    /// <summary>An ad error's message box is handed a table key: in English it must read exactly as the error's message.</summary>
+    [Theory]
+    [InlineData(AdManager.AdError.NO_INTERNET)]
+    [InlineData(AdManager.AdError.TRY_LATER)]
+    [InlineData(AdManager.AdError.WATCH_COMPLETELY)]
+    public void The_English_table_holds_each_ad_errors_message_under_its_key(AdManager.AdError error) =>
+        Assert.Equal(AdManager.GetAdErrorMessage(error), LoadTable("English", false).Entries[AdManager.GetAdErrorMessageKey(error)].text);
 
     [Fact]
     public void Both_languages_have_the_same_keys_and_the_same_placeholders()

@@ -74,6 +74,25 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Empty(engine.Warnings);
     }
 
+    /// <summary>The file is looked at all through play: a look that finds it unchanged, or missing, allocates nothing.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LookingAtAnUnchangedFileAllocatesNothing(bool fileThere)
+    {
+        if (fileThere)
+            WriteFile("{\"ad_interval\": \"45\"}");
+        service.Start(null, 60f);
+        NextLook();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+            NextLook();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(fileThere ? 1 : 0, updates);
+    }
+
     [Fact]
     public void ABrokenFileChangesNothing_AndIsSaidOnce()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sinkhole.Gameplay;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Rendering;
 using Sinkhole.Progression;
+using Sinkhole.Tests.Ads;
 using Sinkhole.Tests.Progression;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
@@ -123,5 +125,36 @@ public sealed class InventoryEffectsTests
         var canvas = Sinkhole.Platform.Ui.Canvas.ScreenSize;
         Assert.Equal((screen.X - 0.5f) * canvas.X, ui.X, 1);
         Assert.Equal((screen.Y - 0.5f) * canvas.Y, ui.Y, 1);
+    }
+
+    /// <summary>
+    /// Once the pairs have flown, further bursts, their flight and the icon's pops allocate nothing.
+    /// The ads stay out of the count: a network that never answers asks for nothing more meanwhile.
+    /// </summary>
+    [Fact]
+    public void BurstsAllocateNothingOnceThePairsHaveFlown()
+    {
+        using var game = new GameHarness();
+        AdNetwork.Install(new FakeAdNetwork());
+        game.BootToGameScene();
+        var absorbed = 0;
+        MenuGame.Bus.AddGameEventListener(GameEvents.GemParticleAbsorbed, this, _ => absorbed++);
+        for (var i = 0; i < 2; i++)
+        {
+            Effects.AddGems(Vector3.Zero, 75);
+            game.Host.RunSeconds(2.6);
+        }
+
+        absorbed = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 2; i++)
+        {
+            Effects.AddGems(Vector3.Zero, 75);
+            game.Host.RunSeconds(2.6);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(150, absorbed);
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Sinkhole.Platform.Core;
 
@@ -13,7 +14,20 @@ namespace Sinkhole.Platform.Ui;
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
+    /// <summary>The longest whole number: a sign and 19 digits.</summary>
+    private const int MaxDigits = 20;
+
     private string content = string.Empty;
+    /// <summary>The number of <see cref="SetNumber"/>, shown instead of <see cref="content"/> while <see cref="showsNumber"/>.</summary>
+    private long number;
+    private bool showsNumber;
+    private char[] digits = [];
+    private int digitCount;
+    /// <summary>
+    /// The text whose digits these are: a copy made by Instantiate starts out with its template's.
+    /// An object, so that the copy does not take the reference over as one to itself.
+    /// </summary>
+    private object? digitsOwner;
     private Font? font;
     private TextMaterial material = TextMaterial.Plain;
     private float fontSize = 36f;
@@ -34,8 +48,62 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>The text to show.</summary>
     public string Content
     {
-        get => content;
-        set => Change(ref content, value ?? string.Empty);
+        get
+        {
+            // A number becomes a string only when someone asks for one.
+            if (showsNumber)
+            {
+                content = new string(Digits());
+                showsNumber = false;
+            }
+            return content;
+        }
+        set
+        {
+            var text = value ?? string.Empty;
+            if (showsNumber)
+            {
+                showsNumber = false;
+                content = text;
+                MarkDirty();
+                return;
+            }
+            Change(ref content, text);
+        }
+    }
+
+    /// <summary>
+    /// Shows a whole number without making a string of it: counters that change every frame (a
+    /// score, a count running up) allocate nothing, however many different values they show.
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        if (showsNumber && value == number && digitsOwner == this)
+            return;
+        number = value;
+        showsNumber = true;
+        FormatNumber();
+        MarkDirty();
+    }
+
+    /// <summary>What is shown: the digits of a number or the content.</summary>
+    private ReadOnlySpan<char> Shown => showsNumber ? Digits() : content;
+
+    private ReadOnlySpan<char> Digits()
+    {
+        if (digitsOwner != this)
+            FormatNumber();
+        return digits.AsSpan(0, digitCount);
+    }
+
+    private void FormatNumber()
+    {
+        if (digitsOwner != this)
+        {
+            digits = new char[MaxDigits];
+            digitsOwner = this;
+        }
+        number.TryFormat(digits, out digitCount, default, CultureInfo.InvariantCulture);
     }
 
     public Font? Font
@@ -147,7 +215,7 @@ public sealed class Text : Graphic, ILayoutElement
 
     protected override void Draw(UiPainter painter, in UiDrawContext context)
     {
-        if (font is null || content.Length == 0)
+        if (font is null || Shown.Length == 0)
             return;
         EnsureLayout();
         TextPainter.Draw(painter, context.LocalToScreen, Layout.Glyphs, font.Atlas, Font.FieldPerEm, material, DrawColor, context.Alpha);
@@ -182,9 +250,9 @@ public sealed class Text : Graphic, ILayoutElement
             return;
         }
         shownSize = autoSizeMin > 0f && autoSizeMin < fontSize
-            ? layout.FitSize(content, font, autoSizeMin, fontSize, wordWrap, richText, lineSpacing, size)
+            ? layout.FitSize(Shown, font, autoSizeMin, fontSize, wordWrap, richText, lineSpacing, size)
             : fontSize;
-        layout.Build(content, font, shownSize, alignment, wordWrap, rightToLeft, richText, lineSpacing, min, max);
+        layout.Build(Shown, font, shownSize, alignment, wordWrap, rightToLeft, richText, lineSpacing, min, max);
     }
 
     private void EnsurePreferred()
@@ -200,8 +268,8 @@ public sealed class Text : Graphic, ILayoutElement
             preferred = Vector2.Zero;
             return;
         }
-        var unbroken = layout.Measure(content, font, fontSize, richText, lineSpacing, 0f);
-        var broken = width > 0f ? layout.Measure(content, font, fontSize, richText, lineSpacing, width) : unbroken;
+        var unbroken = layout.Measure(Shown, font, fontSize, richText, lineSpacing, 0f);
+        var broken = width > 0f ? layout.Measure(Shown, font, fontSize, richText, lineSpacing, width) : unbroken;
         preferred = new Vector2(unbroken.X, broken.Y);
         // Measuring reuses the layout's buffers.
         layoutDirty = true;

@@ -31,7 +31,7 @@ internal sealed class TextLayout(object owner)
     public Vector2 Size { get; private set; }
 
     /// <summary>The size of the text in one unbroken block per paragraph, or broken at <paramref name="wrapWidth"/> when it is positive.</summary>
-    public Vector2 Measure(string text, Font font, float size, bool richText, float lineSpacing, float wrapWidth)
+    public Vector2 Measure(ReadOnlySpan<char> text, Font font, float size, bool richText, float lineSpacing, float wrapWidth)
     {
         Parse(text, font, size, richText);
         BreakLines(wrapWidth);
@@ -40,7 +40,7 @@ internal sealed class TextLayout(object owner)
     }
 
     /// <summary>Lays the text out in the rectangle (local units); the glyphs are then in <see cref="Glyphs"/>.</summary>
-    public void Build(string text, Font font, float size, TextAnchor alignment, bool wrap, bool rightToLeft, bool richText, float lineSpacing, Vector2 min, Vector2 max)
+    public void Build(ReadOnlySpan<char> text, Font font, float size, TextAnchor alignment, bool wrap, bool rightToLeft, bool richText, float lineSpacing, Vector2 min, Vector2 max)
     {
         Parse(text, font, size, richText);
         BreakLines(wrap ? max.X - min.X : 0f);
@@ -54,7 +54,7 @@ internal sealed class TextLayout(object owner)
     }
 
     /// <summary>The largest size from <paramref name="minSize"/> to <paramref name="maxSize"/> at which the text fits the rectangle.</summary>
-    public float FitSize(string text, Font font, float minSize, float maxSize, bool wrap, bool richText, float lineSpacing, Vector2 rectSize)
+    public float FitSize(ReadOnlySpan<char> text, Font font, float minSize, float maxSize, bool wrap, bool richText, float lineSpacing, Vector2 rectSize)
     {
         if (Fits(text, font, maxSize, wrap, richText, lineSpacing, rectSize))
             return maxSize;
@@ -70,13 +70,13 @@ internal sealed class TextLayout(object owner)
         return lo;
     }
 
-    private bool Fits(string text, Font font, float size, bool wrap, bool richText, float lineSpacing, Vector2 rectSize)
+    private bool Fits(ReadOnlySpan<char> text, Font font, float size, bool wrap, bool richText, float lineSpacing, Vector2 rectSize)
     {
         var measured = Measure(text, font, size, richText, lineSpacing, wrap ? rectSize.X : 0f);
         return measured.X <= rectSize.X + 0.01f && measured.Y <= rectSize.Y + 0.01f;
     }
 
-    private void Parse(string text, Font font, float size, bool richText)
+    private void Parse(ReadOnlySpan<char> text, Font font, float size, bool richText)
     {
         itemCount = 0;
         var depth = 0;
@@ -97,12 +97,13 @@ internal sealed class TextLayout(object owner)
     }
 
     /// <summary>Reads a <c>&lt;size=N&gt;</c> or <c>&lt;/size&gt;</c> tag at <paramref name="at"/>; anything else is text.</summary>
-    private bool TryTag(string text, int at, ref int depth, ref float current, float baseSize, out int end)
+    private bool TryTag(ReadOnlySpan<char> text, int at, ref int depth, ref float current, float baseSize, out int end)
     {
-        end = text.IndexOf('>', at);
+        end = text[at..].IndexOf('>');
         if (end < 0)
             return false;
-        var tag = text.AsSpan(at + 1, end - at - 1);
+        end += at;
+        var tag = text.Slice(at + 1, end - at - 1);
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))
         {
             if (depth > 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -22,10 +23,11 @@ public sealed partial class InventoryEffectsManager
     {
         var events = GameEventManager.instance.Required();
         var gemTarget = gemForceFieldsParent.Position;
+        var now = Time.RealtimeSinceStartup;
         for (var i = 0; i < gemParticleSystems.Count; i++)
         {
             var emitter = gemParticleSystems[i];
-            if (!emitter.SceneObject.ActiveSelf)
+            if (!emitter.SceneObject.ActiveSelf || !RunGravity(i, now))
                 continue;
             var arrived = Absorb(emitter, gemBuffers[i], gemTarget);
             for (var a = 0; a < arrived; a++)
@@ -34,6 +36,37 @@ public sealed partial class InventoryEffectsManager
         var keys = Absorb(keyEffect, keyBuffer, keyForceField.Transform.Position);
         for (var a = 0; a < keys; a++)
             events.CallGameEvent(GameEvents.KeyCountChanged, ChestRoomManager.instance.Required().GetKeyCount());
+    }
+
+    /// <summary>
+    /// The gravity sequence of a busy pair: after the delay its field is switched on and every
+    /// particle stopped, so that the field pulls them in from a standstill; at the end whatever did
+    /// not arrive goes with the pair (it cannot reappear with the next burst) and the pair returns
+    /// to the pool. False once it has.
+    /// </summary>
+    private bool RunGravity(int pair, double now)
+    {
+        var emitter = gemParticleSystems[pair];
+        var field = gemForceFields[pair];
+        var (pullAt, returnAt) = gravityTimes[pair];
+        if (now >= returnAt)
+        {
+            emitter.Clear();
+            emitter.SceneObject.SetActive(false);
+            field.SceneObject.SetActive(false);
+            availableGemEffects.Enqueue(pair);
+            return false;
+        }
+        if (!field.Enabled && now >= pullAt)
+        {
+            field.Enabled = true;
+            var buffer = gemBuffers[pair];
+            var n = emitter.GetParticles(buffer);
+            for (var i = 0; i < n; i++)
+                buffer[i].Velocity = Vector3.Zero;
+            emitter.SetParticles(buffer.AsSpan(0, n));
+        }
+        return true;
     }
 
     /// <summary>Takes the particles that have arrived at <paramref name="target"/> out of the emitter; returns how many.</summary>

@@ -1,9 +1,8 @@
-using System.Collections;
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Rendering;
-using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -41,11 +40,17 @@ public sealed partial class InventoryEffectsManager : Component
     /// <summary>Idle emitter/field pairs by index, the next one to lend first.</summary>
     internal readonly Queue<int> availableGemEffects = new(GEM_PARTICLE_SYSTEMS_POOL_SIZE + 1);
 
+    private static readonly string[] KeySlotPaths =
+        [.. Enumerable.Range(0, KeyGroup.SLOT_COUNT).Select(slot => GuiManager.INVENTORY_NAME + "/Keys/" + KeyGroup.SlotName(slot))];
+
     internal ParticleSystem keyEffect = null!;
     internal ParticleForceField keyForceField = null!;
 
-    private static readonly WaitForRealSeconds GravityDelay = new(GRAVITY_DELAY);
-    private static readonly WaitForRealSeconds GravityDuration = new(GRAVITY_DURATION);
+    /// <summary>
+    /// The gravity sequence of each busy pair by real time: when its field is switched on and when
+    /// the pair goes back to the pool. Times rather than a task per burst, so a burst allocates nothing.
+    /// </summary>
+    private readonly List<(double PullAt, double ReturnAt)> gravityTimes = new(GEM_PARTICLE_SYSTEMS_POOL_SIZE + 1);
 
     /// <summary>A burst of <paramref name="particleCount"/> gems at a point of the UI layer (its x and y), flying to the gem counter.</summary>
     public void AddGems(Vector3 position, int particleCount)
@@ -57,7 +62,10 @@ public sealed partial class InventoryEffectsManager : Component
         var z = emitter.Transform.Position.Z;
         emitter.Transform.Position = new Vector3(position.X, position.Y, z);
         emitter.Emit(particleCount);
-        StartTask(Gravity(pair));
+        // The burst floats for a moment before its field pulls it in.
+        gemForceFields[pair].Enabled = false;
+        var now = Time.RealtimeSinceStartup;
+        gravityTimes[pair] = (now + GRAVITY_DELAY, now + GRAVITY_DELAY + GRAVITY_DURATION);
     }
 
     /// <summary>The key of a swallowed key flies from where it was in the world to the slot it has earned.</summary>
@@ -133,36 +141,15 @@ public sealed partial class InventoryEffectsManager : Component
         gemParticleSystems.Add(emitter);
         gemForceFields.Add(field);
         gemBuffers.Add(new Particle[GEM_BUFFER_SIZE]);
+        gravityTimes.Add(default);
         return gemParticleSystems.Count - 1;
-    }
-
-    /// <summary>The burst floats for a moment, then its field pulls it in from a standstill; then the pair goes back to the pool.</summary>
-    private IEnumerator Gravity(int pair)
-    {
-        var emitter = gemParticleSystems[pair];
-        var field = gemForceFields[pair];
-        field.Enabled = false;
-        yield return GravityDelay;
-        field.Enabled = true;
-        var buffer = gemBuffers[pair];
-        var n = emitter.GetParticles(buffer);
-        for (var i = 0; i < n; i++)
-            buffer[i].Velocity = Vector3.Zero;
-        emitter.SetParticles(buffer.AsSpan(0, n));
-        yield return GravityDuration;
-        // Whatever did not arrive goes with the pair, so it cannot reappear with the next burst.
-        emitter.Clear();
-        emitter.SceneObject.SetActive(false);
-        field.SceneObject.SetActive(false);
-        availableGemEffects.Enqueue(pair);
     }
 
     /// <summary>The slot the newest key goes to: the last one earned, within the three slots whatever the count says.</summary>
     private Transform KeySlot()
     {
         var keys = ChestRoomManager.instance.Required().GetKeyCount();
-        var slot = Math.Clamp(keys - 1, 0, KeyGroup.SLOT_COUNT - 1);
-        var path = GuiManager.INVENTORY_NAME + "/Keys/" + KeyGroup.SlotName(slot);
+        var path = KeySlotPaths[Math.Clamp(keys - 1, 0, KeyGroup.SLOT_COUNT - 1)];
         return (SceneObject.Find(GuiManager.CANVAS_NAME)?.FindChild(path)
             ?? throw new InvalidOperationException($"The canvas has no \"{path}\".")).Transform;
     }

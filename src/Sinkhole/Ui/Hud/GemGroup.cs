@@ -170,7 +170,7 @@ public sealed class GemGroup : Component
     private void Show(int value)
     {
         shownCount = value;
-        text.Content = NumberTexts.Get(value);
+        text.SetNumber(value);
     }
 
     private SceneObject Part(string name) =>

@@ -83,8 +83,8 @@ public sealed class ProgressBar : Component
             highscoreMarker.RectTransform.TweenAnchoredPositionX(best / 100f * width - width / 2f, MARKER_MOVE_DURATION);
             highscorePercentage.Content = NumberTexts.Percent(highscore);
         }
-        currentLevel.Content = NumberTexts.Get(level);
-        nextLevel.Content = NumberTexts.Get(level + 1);
+        currentLevel.SetNumber(level);
+        nextLevel.SetNumber(level + 1);
     }
 
     /// <summary>The fill runs to the new progress; the same progress again (it comes every frame) leaves the running fill alone.</summary>

@@ -59,7 +59,7 @@ public sealed class ScoreGroup : Component
     {
         if (!scoreChanged)
             return;
-        scoreText.Content = NumberTexts.Get(score);
+        scoreText.SetNumber(score);
         scaleTween?.Complete();
         scoreText.Transform.LocalScale = ADD_SCORE_SCALE;
         scaleTween = scoreText.Transform.TweenLocalScale(initialScale, POP_DURATION)
@@ -72,8 +72,8 @@ public sealed class ScoreGroup : Component
         var scores = ScoreManager.instance.Required();
         score = scores.GetScore();
         highscore = scores.GetHighscore();
-        scoreText.Content = NumberTexts.Get(score);
-        highscoreText.Content = NumberTexts.Get(highscore);
+        scoreText.SetNumber(score);
+        highscoreText.SetNumber(highscore);
         Tweens.Kill(highscoreGroup);
         highscoreGroup.Alpha = highscore > 0 ? 1f : 0f;
         scoreChanged = false;

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Sinkhole.Platform.Ui;
 
-namespace Sinkhole.IconForge;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Paints untextured UI shapes into a square of transparent pixels the way the UI shader does:
 /// rounded boxes with a one-pixel smooth edge, or a wider one for soft shadows, laid over one
 /// another with premultiplied alpha. Screen y runs up, as the UI's does.
 /// </summary>
-internal sealed class IconPainter(int size) : UiPainter
+internal sealed class ShapeRasterizer(int size) : UiPainter
 {
     private readonly Vector4[] pixels = new Vector4[size * size];
 
@@ -17,7 +16,7 @@ internal sealed class IconPainter(int size) : UiPainter
     public override void DrawShape(in Matrix3x2 localToScreen, in UiShape shape)
     {
         if (shape.Texture is not null || shape.DistanceField)
-            throw new NotSupportedException("the icon is painted from plain shapes only");
+            throw new NotSupportedException("only plain shapes are painted on the CPU");
         if (!Matrix3x2.Invert(localToScreen, out var screenToLocal))
             return;
         var center = (shape.Min + shape.Max) * 0.5f;

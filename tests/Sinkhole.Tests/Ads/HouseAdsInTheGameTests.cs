@@ -1,0 +1,53 @@
+using Sinkhole.Framework;
+using Sinkhole.Platform.Ads;
+using Sinkhole.Services;
+using Sinkhole.Ui;
+
+namespace Sinkhole.Tests.Ads;
+
+/// <summary>The shipped house network in the real game, as a player meets it: asked for, watched, closed and paid.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class HouseAdsInTheGameTests
+{
+    /// <summary>
+    /// A second-chance ad asked for before it is loaded: the wait overlay, then the card over a
+    /// paused game with nothing under it to press, the reward at the end of its countdown, and
+    /// after the close button the game going on and the menus free again.
+    /// </summary>
+    [Fact]
+    public void ARewardedAdIsWaitedFor_Watched_Closed_AndPaid()
+    {
+        using var game = new GameHarness();
+        var network = AdNetwork.Install(new HouseAdNetwork { Trial = new AdTrial(1d, 3f) });
+        game.BootToGameScene();
+        var gui = GuiManager.instance!;
+        var paid = 0;
+        var failed = 0;
+
+        AdManager.instance!.ShowRewardedAd(() => paid++, AdManager.AdZone.SECOND_CHANCE, () => failed++);
+        game.Host.RunSeconds(0.5);
+        Assert.True(gui.waitOverlay.SceneObject.ActiveSelf);
+        Assert.True(game.Host.RunUntil(() => network.PresentedCard is not null, 5), "the ad never came");
+        game.Host.RunSeconds(0.3);
+        Assert.False(gui.waitOverlay.SceneObject.ActiveSelf);
+        Assert.True(gui.invisibleOverlay.SceneObject.ActiveSelf);
+        Assert.True(gui.HandleBackButtonPress(), "the back key reached a menu under the ad");
+        var gameClock = GameTime.TimeSinceStart;
+
+        var card = network.PresentedCard!;
+        Assert.True(game.Host.RunUntil(() => card.CanClose, 10), "the countdown never ended");
+        Assert.Equal(gameClock, GameTime.TimeSinceStart);
+        var button = card.CloseButtonScreenPoint!.Value;
+        game.Host.PointerDown(button);
+        game.Host.Frame();
+        game.Host.PointerUp();
+        game.Host.RunSeconds(0.5);
+
+        Assert.Equal((1, 0), (paid, failed));
+        Assert.Null(network.PresentedCard);
+        Assert.False(gui.invisibleOverlay.SceneObject.ActiveSelf);
+        Assert.False(gui.messageBoxGroup.SceneObject.ActiveSelf);
+        Assert.True(GameTime.TimeSinceStart > gameClock);
+        Assert.Empty(game.Engine.Errors);
+    }
+}
