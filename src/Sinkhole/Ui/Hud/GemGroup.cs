@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Tweening;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
@@ -45,6 +46,7 @@ public sealed class GemGroup : Component
     internal float tweeningCount;
 
     private int shownCount;
+    private int gemPopFrame = -1;
     private bool initialized;
     private Func<float> getTweeningCount = null!;
     private Action<float> setTweeningCount = null!;
@@ -153,6 +155,11 @@ public sealed class GemGroup : Component
 
     private void OnGemParticleAbsorbed(object? data)
     {
+        // Gems arriving together pop the icon once: a pop started this frame has not moved yet,
+        // and a new one for each would take a pooled tween each until the next update.
+        if (gemPopFrame == Time.FrameCount && gemScaleTween is not null)
+            return;
+        gemPopFrame = Time.FrameCount;
         gemScaleTween?.Complete();
         icon.LocalScale = GEM_ABSORB_SCALE;
         gemScaleTween = icon.TweenLocalScale(initialIconScale, ICON_POP_DURATION)
