@@ -19,11 +19,16 @@ def grab():
 def px(img, x, y):
     i = (y * W + x) * 3
     return img[i], img[i + 1], img[i + 2]
+def on_ui(x, y):
+    """The HUD (pills, progress bar), the skip button and the banner ad: colourful, but no blocks."""
+    u, top, bottom = (x - cx) / scale, y / scale, (H - y) / scale
+    return top < 110 or (abs(u) < 270 and 100 < top < 210) or bottom < 130 or (u > 145 and 180 < bottom < 320)
 def scan(img):
     dark, blocks, lethal = [], [], []
-    # Not the HUD along the top, nor the skip button and the banner ad along the bottom.
-    for y in range(int(110 * scale), int(H - 280 * scale), 4):
+    for y in range(0, H, 4):
         for x in range(0, W, 4):
+            if on_ui(x, y):
+                continue
             r, g, b = px(img, x, y)
             if r < 45 and g < 45 and b < 70 and b > r:
                 dark.append((x, y))
@@ -61,7 +66,9 @@ def inits(): return len(logged(("Init",)))
 # the middle or the top of the window.
 column = min(W, H * 9 / 16); scale = column / 720; cx = W / 2
 def click(x, y):
-    sh("mousemove", X + int(x), Y + int(y)); time.sleep(0.05); sh("click", 1); time.sleep(0.3)
+    # Held for a few frames, so that the game sees the press and the release apart.
+    sh("mousemove", X + int(x), Y + int(y)); time.sleep(0.05)
+    sh("mousedown", 1); time.sleep(0.1); sh("mouseup", 1); time.sleep(0.3)
 def from_bottom(units): return H - units * scale
 def go_on(result):
     """Through the level-end menu to the next level, as a player would; returns once it stands."""
