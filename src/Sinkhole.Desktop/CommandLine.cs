@@ -48,6 +48,7 @@ internal static class CommandLine
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
           --render-demo               the renderer's look-book scene instead of the game
           --ui-gallery                every UI widget on one screen instead of the game
+          --model-gallery             every skin, the chests and key, and every decoration instead of the game
           --frame-stats               print frame-time figures when the run ends
           --no-instancing             draw every renderer on its own (for measuring)
         """;
@@ -115,6 +116,9 @@ internal static class CommandLine
                     break;
                 case "--ui-gallery":
                     options.DeveloperScene = DeveloperScene.UiGallery;
+                    break;
+                case "--model-gallery":
+                    options.DeveloperScene = DeveloperScene.ModelGallery;
                     break;
                 case "--language":
                     options.Language = ParseLanguage(Value());

@@ -104,6 +104,10 @@ internal static class GameRunner
                 scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
                 scenes.LoadScene(UiGalleryScene.Name);
                 return;
+            case DeveloperScene.ModelGallery:
+                scenes.Register(ModelGalleryScene.Name, ModelGalleryScene.Build);
+                scenes.LoadScene(ModelGalleryScene.Name);
+                return;
         }
         if (options.AdTrial is { } trial)
             AdNetwork.Install(new HouseAdNetwork { Trial = trial });

@@ -7,4 +7,5 @@ public enum DeveloperScene
     Physics,
     Render,
     UiGallery,
+    ModelGallery,
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Framework;
 
@@ -99,6 +100,29 @@ internal static class ConfigJson
             throw Problem(fileName, field, "must be a colour written #RRGGBB");
         }
         return rgb;
+    }
+
+    /// <summary>A colour written "#RRGGBB".</summary>
+    public static Color ReadColor(JsonElement parent, string name, string fileName, string prefix = "") =>
+        ColorOf(parent.TryGetProperty(name, out JsonElement value) ? value : default, fileName, prefix + name);
+
+    /// <summary>The colour an element holds, written "#RRGGBB"; <paramref name="field"/> names it in the problem.</summary>
+    public static Color ColorOf(JsonElement item, string fileName, string field)
+    {
+        string? text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+        return text is { Length: 7 } && text[0] == '#' && Color.TryParseHex(text, out Color color)
+            ? color
+            : throw Problem(fileName, field, "must be a colour written #RRGGBB");
+    }
+
+    /// <summary>One of the names of <typeparamref name="T"/>, spelt exactly.</summary>
+    public static T ReadName<T>(JsonElement parent, string name, string fileName, string prefix = "") where T : struct, Enum
+    {
+        string text = Require(parent, name, JsonValueKind.String, fileName, prefix).GetString()!;
+        string[] names = Enum.GetNames<T>();
+        return Array.IndexOf(names, text) >= 0
+            ? Enum.Parse<T>(text)
+            : throw Problem(fileName, prefix + name, $"must be one of {string.Join(", ", names)}, not \"{text}\"");
     }
 
     /// <summary>A 32-bit whole number; any other kind of element is not one (asking it for a number would throw).</summary>

@@ -6,6 +6,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Rendering;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Worlds;
 
 namespace Sinkhole.Scenes;
 
@@ -37,6 +38,8 @@ public static class GameScene
     public const float HoleTriggerRadius = 2.4f;
     public const float InHoleTriggerRadius = 1.75f;
 
+    private const float SurroundBrightness = 0.87f;
+
     private const float WallHeight = 0.8f;
     private const float WallColliderHeight = 5f;
     private const int CircleWallSegments = 72;
@@ -59,8 +62,9 @@ public static class GameScene
         sun.Transform.LocalRotation = MathX.Euler(55f, 150f, 0f);
         sun.AddComponent(new Light { Color = new Color(1f, 0.97f, 0.92f), Intensity = 0.34f });
 
-        var hole = HoleBuild.Build();
-        BuildEnvironment(camera, hole);
+        var floor = new Material("Floor", Palette.Floor);
+        var hole = HoleBuild.Build(floor);
+        BuildEnvironment(camera, hole, floor);
 
         var referee = new SceneObject("GameManager");
         referee.AddComponent<GameManager>();
@@ -91,11 +95,12 @@ public static class GameScene
         return camera;
     }
 
-    private static void BuildEnvironment(Camera camera, HoleController hole)
+    private static void BuildEnvironment(Camera camera, HoleController hole, Material floor)
     {
         var environment = new SceneObject("Environment");
         var materials = environment.AddComponent<BlockMaterialManager>();
         BlockMaterials.Fill(materials);
+        var surround = new Material("Surround", Palette.Ground);
         environment.AddComponent<EnvironmentDecorationsGenerator>();
 
         var floorCollider = new SceneObject("FloorCollider", environment.Transform) { Layer = GameLayers.FLOOR };
@@ -105,9 +110,17 @@ public static class GameScene
         var wallMaterial = new Material("Wall", Palette.Wall);
         var circleWalls = new SceneObject("CircleWalls", environment.Transform);
         BuildCircleWalls(circleWalls.Transform, wallMaterial);
-        BuildSurround(circleWalls.Transform);
+        BuildSurround(circleWalls.Transform, surround);
         var rectangleWalls = new SceneObject("RectangleWalls", environment.Transform);
         BuildRectangleWalls(rectangleWalls.Transform, wallMaterial);
+
+        // The world of each level colours these.
+        var worlds = RoadMapManager.instance.Required();
+        // Lit by the sun, the land round the playground then shows about the background colour the sides of a wide window show.
+        worlds.backgroundMaterials = [new BackgroundMaterialInfo(surround, SurroundBrightness)];
+        worlds.floorMaterials = [floor];
+        worlds.wallMaterials = [wallMaterial];
+        worlds.blockMaterials = [.. materials.normalBlockMaterials];
 
         var controller = new EnvironmentController
         {
@@ -145,14 +158,14 @@ public static class GameScene
     /// The ground beyond the walls, on the same unit circle: just above the floor, so that the part
     /// of the hole that leans over the playground's edge disappears under it.
     /// </summary>
-    private static void BuildSurround(Transform parent)
+    private static void BuildSurround(Transform parent, Material material)
     {
         var surround = new SceneObject("Surround", parent);
         surround.Transform.LocalPosition = new Vector3(0f, SurroundHeight, 0f);
         surround.AddComponent(new MeshRenderer
         {
             Mesh = PlaygroundMeshes.Surround(1f / EnvironmentController.CIRCLE_TO_RECTANGLE_RATIO, 6f, CircleWallSegments),
-            SharedMaterial = new Material("Surround", Palette.Ground),
+            SharedMaterial = material,
             CastShadows = false,
         });
     }

@@ -18,7 +18,8 @@ internal static class HoleBuild
     private const float WellDepth = 7f;
     private const int RimSegments = 72;
 
-    public static HoleController Build()
+    /// <summary>The hole, with the floor round it drawn in <paramref name="floor"/>.</summary>
+    public static HoleController Build(Material floor)
     {
         var hole = new SceneObject(HoleController.OBJECT_NAME) { Tag = HoleController.TAG, Layer = GameLayers.HOLE };
         hole.AddComponent(new Rigidbody
@@ -33,7 +34,7 @@ internal static class HoleBuild
         Trigger(hole, CubeController.HOLE_TRIGGER_NAME, GameScene.HoleTriggerRadius);
         Trigger(hole, CubeController.IN_HOLE_TRIGGER_NAME, GameScene.InHoleTriggerRadius);
 
-        BuildFloorAndWell(hole.Transform);
+        BuildFloorAndWell(hole.Transform, floor);
         BuildShredParticles(hole.Transform);
         BuildGemPickupRays(hole.Transform);
         var circles = new SceneObject("PickupCircles", hole.Transform);
@@ -71,13 +72,13 @@ internal static class HoleBuild
     private const float TriggerTop = 40f;
     private const float GameSceneTriggerHeight = TriggerTop - TriggerBottom;
 
-    private static void BuildFloorAndWell(Transform hole)
+    private static void BuildFloorAndWell(Transform hole, Material floorMaterial)
     {
         var floor = new SceneObject("Floor", hole);
         floor.AddComponent(new MeshRenderer
         {
             Mesh = PlaygroundMeshes.FloorWithHole(FloorHalfSize, FloorHalfSize, Vector3.Zero, GameScene.HoleRadius, RimSegments),
-            SharedMaterial = new Material("Floor", Palette.Floor),
+            SharedMaterial = floorMaterial,
             CastShadows = false,
         });
 

@@ -3,6 +3,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Localization;
+using Sinkhole.Ui.Worlds;
 
 namespace Sinkhole.Scenes;
 
@@ -37,8 +38,10 @@ internal static class HudBuild
         var fill = UiBuild.Node(bar.Transform, "Fill", UiBuild.Center, Vector2.Zero, new Vector2(TrackWidth, TrackHeight));
         var fillImage = UiBuild.Decoration(fill, Palette.Mint, TrackHeight / 2f);
         fillImage.Type = ImageType.Filled;
+        // The bar and the badge of the level being played take the world's UI colour.
+        fill.AddComponent<ColoredUiElement>();
 
-        LevelBadge(bar.Transform, "CurrentLevel", -TrackWidth / 2f - 8f, Palette.Mint, Color.White);
+        LevelBadge(bar.Transform, "CurrentLevel", -TrackWidth / 2f - 8f, Palette.Mint, Color.White).AddComponent<ColoredUiElement>();
         LevelBadge(bar.Transform, "NextLevel", TrackWidth / 2f + 8f, Color.White, Palette.InkSoft);
 
         var marker = UiBuild.Node(bar.Transform, "HighscoreMarker", UiBuild.Center, Vector2.Zero, new Vector2(84f, 96f));
@@ -105,7 +108,7 @@ internal static class HudBuild
     }
 
     /// <summary>A round badge with a level number; the number's text object carries the name the bar looks for.</summary>
-    private static void LevelBadge(Transform bar, string name, float x, Color color, Color ink)
+    private static SceneObject LevelBadge(Transform bar, string name, float x, Color color, Color ink)
     {
         var badge = UiBuild.Node(bar, name + "Badge", UiBuild.Center, new Vector2(x, 0f), new Vector2(BadgeSide, BadgeSide));
         var image = UiBuild.Decoration(badge, color, BadgeSide / 2f);
@@ -114,5 +117,6 @@ internal static class HudBuild
         image.ShadowSoftness = 12f;
         var text = UiBuild.Number(bar, name, 34f, ink, outlined: false, new Vector2(x, 0f), new Vector2(BadgeSide, BadgeSide - 10f));
         text.Alignment = TextAnchor.MiddleCenter;
+        return badge;
     }
 }

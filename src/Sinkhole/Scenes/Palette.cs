@@ -24,4 +24,5 @@ internal static class Palette
     public static readonly Color Gold = Color.FromBytes(255, 190, 60);
     public static readonly Color Ruby = Color.FromBytes(240, 82, 110);
     public static readonly Color Locked = Color.FromBytes(176, 184, 204);
+    public static readonly Color Lethal = Color.FromBytes(232, 64, 84);
 }

@@ -55,6 +55,8 @@ public static class StartupScene
         Manager<ChestRoomManager>(managers, "ChestRoomManager");
         Manager<ChallengesManager>(managers, "ChallengesManager");
         Manager<LevelManager>(managers, "LevelManager");
+        // After the level sequence: its Init handler must have chosen the new level first.
+        WorldSetup.Attach(managers);
         Manager<AdManager>(managers, "AdManager");
         Manager<OfferManager>(managers, "OfferManager");
         var sound = new SceneObject("Sound", managers.Transform);

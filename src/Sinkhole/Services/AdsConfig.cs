@@ -139,7 +139,7 @@ public sealed class AdsConfig
                 throw Problem(fileName, prefix + "art", $"must be one of {string.Join(", ", ArtNames)}");
             }
             JsonElement colors = Require(item, "colors", JsonValueKind.Object, fileName, prefix);
-            Color Colour(string name) => ToColor(ReadRgb(Require(colors, name, JsonValueKind.String, fileName, prefix + "colors."), fileName, prefix + "colors." + name));
+            Color Colour(string name) => ReadColor(colors, name, fileName, prefix + "colors.");
             creatives[index++] = new HouseAdCreative(
                 ReadString(item, "game", fileName, MAX_TEXT_LENGTH, prefix),
                 ReadString(item, "tagline", fileName, MAX_TEXT_LENGTH, prefix),
@@ -151,6 +151,4 @@ public sealed class AdsConfig
         }
         return creatives;
     }
-
-    private static Color ToColor(uint rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 }

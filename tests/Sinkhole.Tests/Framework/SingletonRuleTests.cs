@@ -2,6 +2,7 @@ using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Progression;
 using Sinkhole.Scenes;
 using Sinkhole.Services;
@@ -45,7 +46,7 @@ public sealed class SingletonRuleTests : IDisposable
         ["AudioManager"] = (Rule.FirstStartedStays, Add<AudioManager>, () => AudioManager.instance),
         ["EaseUtils"] = (Rule.FirstStartedStays, Add<EaseUtils>, () => EaseUtils.instance),
         ["GameManager"] = (Rule.LastCreatedWins, Add<GameManager>, () => GameManager.instance),
-        ["HoleController"] = (Rule.LastCreatedWins, HoleBuild.Build, () => HoleController.instance),
+        ["HoleController"] = (Rule.LastCreatedWins, () => HoleBuild.Build(new Material("Floor", Color.White)), () => HoleController.instance),
         ["BlockMaterialManager"] = (Rule.LastCreatedWins, Add<BlockMaterialManager>, () => BlockMaterialManager.instance),
         ["EnvironmentController"] = (Rule.LastStartedWins, Add<EnvironmentController>, () => EnvironmentController.instance),
         ["EnvironmentDecorationsGenerator"] = (Rule.LastStartedWins, Add<EnvironmentDecorationsGenerator>, () => EnvironmentDecorationsGenerator.instance),

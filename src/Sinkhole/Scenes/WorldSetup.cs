@@ -1,0 +1,55 @@
+using System.Numerics;
+using Sinkhole.Levels;
+using Sinkhole.Models;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Ui.Worlds;
+
+namespace Sinkhole.Scenes;
+
+/// <summary>
+/// The world manager with the worlds of assets/config/worlds.json and their decoration templates,
+/// built from the worlds' recipes and kept inactive under it. The game scene hands it the materials
+/// to colour.
+/// </summary>
+internal static class WorldSetup
+{
+    // Round the trunk or the heap of a decoration, about a unit high: enough for the road map's
+    // overlap tests to keep the next one off it.
+    private const float ColliderRadius = 0.45f;
+    private const float ColliderHeight = 1.2f;
+
+    public static RoadMapManager Attach(SceneObject managers)
+    {
+        var manager = new SceneObject("RoadMapManager", managers.Transform).AddComponent<RoadMapManager>();
+        var config = WorldsConfig.Load();
+        var templates = new SceneObject("Templates", manager.Transform);
+        templates.SetActive(false);
+        manager.worlds.AddRange(config.worlds);
+        manager.bonusWorld = config.bonusWorld;
+        manager.challengeWorld = config.challengeWorld;
+        foreach (var world in manager.worlds.Append(manager.bonusWorld).Append(manager.challengeWorld))
+        {
+            if (world.decoration is not null)
+                world.decorationTemplate = Decoration(world, templates.Transform);
+        }
+        return manager;
+    }
+
+    private static SceneObject Decoration(World world, Transform parent)
+    {
+        var decoration = DecorationModels.Build(world.decoration!, parent);
+        decoration.Name = "Decoration " + world.name;
+        decoration.AddComponent<WorldDecoration>();
+        decoration.AddComponent(new CapsuleCollider
+        {
+            Radius = ColliderRadius,
+            Height = ColliderHeight,
+            Axis = CapsuleAxis.Y,
+            Center = new Vector3(0f, ColliderHeight / 2f, 0f),
+        });
+        if (DecorationModels.HasFront(world.decoration!.Kind))
+            decoration.AddComponent<VerticalBillboard>();
+        return decoration;
+    }
+}
