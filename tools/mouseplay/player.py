@@ -19,18 +19,18 @@ def grab():
 def px(img, x, y):
     i = (y * W + x) * 3
     return img[i], img[i + 1], img[i + 2]
-def on_ui(x, y, rgb):
-    """The HUD (pills, the progress bar's mint), the skip button and the banner ad: colourful, but no blocks."""
+def on_ui(x, y):
+    """The HUD (pills, the progress bar, tinted by the world), the skip button and the banner ad: colourful, but no blocks."""
     u, top, bottom = (x - cx) / scale, y / scale, (H - y) / scale
-    r, g, b = rgb
-    mint = g > 180 and r < 140 and b < 180
-    return top < 110 or (abs(u) < 270 and 100 < top < 210 and mint) or bottom < 130 or (u > 145 and 180 < bottom < 320)
+    # The world's decorations stand outside the playground, which the camera frames in the middle.
+    outside = math.hypot(x - cx, y - 0.42 * H) > 0.62 * column
+    return outside or top < 110 or (abs(u) < 270 and 100 < top < 210) or bottom < 130 or (u > 145 and 180 < bottom < 320)
 def scan(img):
     dark, blocks, lethal = [], [], []
     for y in range(0, H, 4):
         for x in range(0, W, 4):
             r, g, b = px(img, x, y)
-            if on_ui(x, y, (r, g, b)):
+            if on_ui(x, y):
                 continue
             if r < 45 and g < 45 and b < 70 and b > r:
                 dark.append((x, y))
