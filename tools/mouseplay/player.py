@@ -23,7 +23,7 @@ def on_ui(x, y):
     """The HUD (pills, the progress bar, tinted by the world), the skip button and the banner ad: colourful, but no blocks."""
     u, top, bottom = (x - cx) / scale, y / scale, (H - y) / scale
     # The world's decorations stand outside the playground, which the camera frames in the middle.
-    outside = math.hypot(x - cx, y - 0.42 * H) > 0.62 * column
+    outside = math.hypot(x - cx, y - 0.42 * H) > 0.7 * column
     return outside or top < 110 or (abs(u) < 270 and 100 < top < 210) or bottom < 130 or (u > 145 and 180 < bottom < 320)
 def scan(img):
     dark, blocks, lethal = [], [], []
