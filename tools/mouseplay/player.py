@@ -1,7 +1,8 @@
 """Plays the game in the window as a person with a mouse would: looks at the screen, finds the hole
 and the nearest coloured block, and drags toward it in small steps. After each win or fail it goes
 on through the menus, clicking where their buttons stand (the chest-room offer or "Next", "No
-thanks" after a bonus level, the restart after a fail, the rating invitation's close button), until
+thanks" after a bonus level, the restart after a fail, the rating invitation's and an interstitial's
+close buttons), until
 it has played the number of levels asked for.
 
     player.py X Y WIDTH HEIGHT OUTDIR EVENTS_FILE SECONDS [LEVELS]
@@ -90,6 +91,8 @@ def go_on(result):
         time.sleep(0.2)
     time.sleep(1.2)
     click(cx + 280 * scale, H / 2 - 170 * scale)  # the rating invitation's close button, when it is up
+    time.sleep(3.5)
+    click(cx + 258 * scale, 181 * scale)          # an interstitial's close button, once it has unlocked
 finger = [W // 2, H // 2]
 sh("mousemove", X + finger[0], Y + finger[1]); time.sleep(0.1); sh("mousedown", 1)
 start = time.time(); shots = 0; hole = None; handled = 0; level_start = start
