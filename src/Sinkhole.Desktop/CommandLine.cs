@@ -30,6 +30,8 @@ internal static class CommandLine
           --level KIND:N              with --autoplay: play level N of KIND (common, bonus, challenge)
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
+          --autoplay-skill S          with --autoplay: play as a person of skill S, from 0 (clumsy) to 1
+                                      (the autoplay at its best, the default); the slips follow --seed
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
           --render-demo               the renderer's look-book scene instead of the game
           --ui-gallery                every UI widget on one screen instead of the game
@@ -114,6 +116,9 @@ internal static class CommandLine
                 case "--autoplay-all":
                     options.AutoplayAll = options.Autoplay = true;
                     break;
+                case "--autoplay-skill":
+                    options.AutoplaySkill = ParseSkill(Value());
+                    break;
                 case "--no-instancing":
                     options.NoInstancing = true;
                     break;
@@ -129,11 +134,13 @@ internal static class CommandLine
             throw new UsageException("--level needs --autoplay without --autoplay-all");
         if (options.AutoplayLevels > 0 && !options.Autoplay)
             throw new UsageException("--levels needs --autoplay");
+        if (options.AutoplaySkill < 1f && !options.Autoplay)
+            throw new UsageException("--autoplay-skill needs --autoplay");
         return options;
     }
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language";
+        name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at" or "--language" or "--autoplay-skill";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -163,6 +170,11 @@ internal static class CommandLine
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)
             ? d
             : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+
+    private static float ParseSkill(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0f and <= 1f
+            ? s
+            : throw new UsageException($"--autoplay-skill needs a number from 0 to 1, not \"{text}\"");
 
     private static (LevelManager.LevelType, int) ParseLevel(string text)
     {

@@ -48,6 +48,9 @@ internal sealed class CommandLineOptions
     /// <summary>With the autoplay: the one level to play (again and again with --levels) instead of the game's sequence.</summary>
     public (LevelManager.LevelType Type, int Number)? AutoplayLevel { get; set; }
 
+    /// <summary>How well the autoplay plays, from 0 to 1 (its best).</summary>
+    public float AutoplaySkill { get; set; } = 1f;
+
     /// <summary>Draw every renderer on its own instead of instanced (for measuring).</summary>
     public bool NoInstancing { get; set; }
 }

@@ -89,7 +89,11 @@ internal static class GameRunner
         }
         GameBoot.Start();
         if (options.Autoplay)
-            AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+        {
+            var player = AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+            player.skill = options.AutoplaySkill;
+            player.skillSeed = options.Seed ?? Environment.TickCount;
+        }
         if (options.PrintEvents)
             EventPrinter.Attach();
     }

@@ -132,6 +132,7 @@ public sealed partial class AutoPlayer : Component
             _ => levels?.GetLevelNumber() ?? 0,
         };
         startTime = GameTime.TimeSinceStart;
+        ResetLimits();
     }
 
     private void Finish(string result, GameManager gm)

@@ -43,6 +43,13 @@ public sealed class CommandLineTests
         Assert.Equal(3, o.AutoplayLevels);
     }
 
+    [Theory]
+    [InlineData(0.5f, "--autoplay-all", "--autoplay-skill", "0.5")]
+    [InlineData(0f, "--autoplay", "--autoplay-skill=0")]
+    [InlineData(1f, "--autoplay")]
+    public void TheAutoplayCanPlayAsAWeakerPlayer(float skill, params string[] args) =>
+        Assert.Equal(skill, CommandLine.Parse(args).AutoplaySkill);
+
     [Fact]
     public void DefaultsToTheStandardWindow()
     {
@@ -68,6 +75,9 @@ public sealed class CommandLineTests
     [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]
     [InlineData("--level needs --autoplay without --autoplay-all", "--level", "common:3")]
     [InlineData("--level needs --autoplay without --autoplay-all", "--autoplay-all", "--level", "common:3")]
+    [InlineData("--autoplay-skill needs a number from 0 to 1, not \"1.5\"", "--autoplay", "--autoplay-skill", "1.5")]
+    [InlineData("--autoplay-skill needs a number from 0 to 1, not \"NaN\"", "--autoplay", "--autoplay-skill", "NaN")]
+    [InlineData("--autoplay-skill needs --autoplay", "--autoplay-skill", "0.5")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
