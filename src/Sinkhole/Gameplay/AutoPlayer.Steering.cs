@@ -18,7 +18,7 @@ public sealed partial class AutoPlayer
     /// How much farther than the reach of the in-hole volume the hole keeps from a lethal block's
     /// plan: room for the step in flight and for a block nudged by others on their way in.
     /// </summary>
-    private const float LETHAL_CLEARANCE = 0.15f;
+    public const float LETHAL_CLEARANCE = 0.15f;
 
     /// <summary>How near a lethal block the target point is pushed away from it.</summary>
     private const float LETHAL_PUSH_DISTANCE = 2.6f;

@@ -164,6 +164,7 @@ public class LevelForgeTests
     [InlineData("preview", "a.lvl")]
     [InlineData("build", "--bogus", "1")]
     [InlineData("check", "extra")]
+    [InlineData("spacing", "extra")]
     [InlineData("build", "--root", "/nonexistent/folder")]
     public void Usage_errors_exit_with_2(params string[] args)
     {
@@ -178,7 +179,7 @@ public class LevelForgeTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
-        foreach (string command in new[] { "build", "check", "dump FILE", "preview FILE --out PNG" })
+        foreach (string command in new[] { "build", "check", "spacing", "dump FILE", "preview FILE --out PNG" })
         {
             Assert.Contains(command, output.ToString(), StringComparison.Ordinal);
         }
