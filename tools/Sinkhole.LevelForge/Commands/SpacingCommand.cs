@@ -39,7 +39,7 @@ internal static class SpacingCommand
             }
             measured++;
             string line = string.Create(CultureInfo.InvariantCulture,
-                $"{source.Path}: {room.LethalCount} red, hole {room.HoleRadius:F2}, keeps {room.KeepOut:F2} from red, ");
+                $"{source.Path}: {room.LethalCount} red, hole {room.HoleRadius:F2}, keeps {room.KeepOut:F2} from red, starts {room.StartClearance:F1} from red, ");
             if (room.OutOfReach.Count == 0)
             {
                 output.WriteLine(line + string.Create(CultureInfo.InvariantCulture,

@@ -23,12 +23,13 @@ internal sealed class HoleRoom
 
     private static readonly (int X, int Z)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
-    private HoleRoom(float holeRadius, float keepOut, int lethalCount, float slack, List<Vector2> outOfReach)
+    private HoleRoom(float holeRadius, float keepOut, int lethalCount, float slack, float startClearance, List<Vector2> outOfReach)
     {
         HoleRadius = holeRadius;
         KeepOut = keepOut;
         LethalCount = lethalCount;
         Slack = slack;
+        StartClearance = startClearance;
         OutOfReach = outOfReach;
     }
 
@@ -42,6 +43,9 @@ internal sealed class HoleRoom
 
     /// <summary>How much room the tightest way leaves beyond <see cref="KeepOut"/>, at most <see cref="MAX_SLACK"/>.</summary>
     public float Slack { get; }
+
+    /// <summary>How far the hole's centre starts from the nearest red block's plan, at most <see cref="KeepOut"/> + <see cref="MAX_SLACK"/>.</summary>
+    public float StartClearance { get; }
 
     /// <summary>Centres (x, z on the playground) of the blocks no clear way reaches.</summary>
     public IReadOnlyList<Vector2> OutOfReach { get; }
@@ -154,7 +158,7 @@ internal sealed class HoleRoom
                 outOfReach.Add(c);
             }
         }
-        return new HoleRoom(GameScene.HoleRadius * scale, keepOut, lethal.Count, slack, outOfReach);
+        return new HoleRoom(GameScene.HoleRadius * scale, keepOut, lethal.Count, slack, clearance[start], outOfReach);
     }
 
     private static Vector2[] Shifted(Vector2[] hull, Vector2 shift) => [.. hull.Select(p => p + shift)];
