@@ -20,14 +20,16 @@ internal static class CurveCommand
         {
             throw new UsageException($"--skill needs a number, not '{skillOption}'");
         }
+        if (LevelSet.LoadOrReport(root, error) is not { } set)
+        {
+            return 1;
+        }
         DifficultyCurve curve;
-        LevelSet set;
         try
         {
             curve = DifficultyCurve.Read(table, skill);
-            set = LevelSet.Load(root);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or SourceException)
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException)
         {
             error.WriteLine(e.Message);
             return 1;

@@ -14,14 +14,8 @@ internal static class SpacingCommand
 {
     public static int Run(string root, string? only, TextWriter output, TextWriter error)
     {
-        LevelSet set;
-        try
+        if (LevelSet.LoadOrReport(root, error) is not { } set)
         {
-            set = LevelSet.Load(root);
-        }
-        catch (SourceException e)
-        {
-            error.WriteLine(e.Message);
             return 1;
         }
         var decompressor = new LevelDecompressor();
