@@ -1,8 +1,11 @@
 using System.Globalization;
 using Sinkhole.Framework;
+using Sinkhole.Dev;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Bench;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Bench;

@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Bench;
@@ -13,7 +17,8 @@ namespace Sinkhole.Bench;
 /// over. Headless nothing is drawn, so a whole frame is game logic plus physics. Steady frames are
 /// the ones the level is played in from start to finish (its build and restart frames are left
 /// out); the restart is timed from the End event to the end of the build (SetLevelConditions),
-/// frames in between included. Run with: dotnet run -c Release --project bench/Sinkhole.Bench -- gameplay
+/// frames in between included. Frames in which a gem falls in are also counted apart, so that the
+/// bytes of a gem pickup (its events, effects and tweens) show on their own. Run with: dotnet run -c Release --project bench/Sinkhole.Bench -- gameplay
 /// </summary>
 internal static class GameplayBench
 {
@@ -66,15 +71,23 @@ internal static class GameplayBench
                 handlers.Add(Stopwatch.GetElapsedTime(restartStart).TotalMilliseconds);
         });
 
+        // Gems swallowed in the current frame.
+        var gems = 0;
+        GameEventManager.instance!.AddGameEventListener(GameEventManager.GameEvents.AddGems, player, _ => gems++);
+
         var frames = new List<double>(Rounds * 4000);
         var restarts = new List<double>(Rounds + 1);
         long steadyBytes = 0;
         long steadyFrames = 0;
         var allocatingFrames = 0;
+        long pickupBytes = 0;
+        var pickupFrames = 0;
+        var pickups = 0;
         var started = Time.TimeSinceStart;
         while (!player.IsDone && Time.TimeSinceStart - started < RoundLimit * (Rounds + 1))
         {
             var measured = player.results.Count >= 1 && IsPlaying();
+            gems = 0;
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Frame();
@@ -87,6 +100,12 @@ internal static class GameplayBench
                 steadyFrames++;
                 if (allocated > 0)
                     allocatingFrames++;
+                if (gems > 0)
+                {
+                    pickupBytes += allocated;
+                    pickupFrames++;
+                    pickups += gems;
+                }
             }
             if (restarting && EnvironmentController.instance is { IsBuilt: true })
             {
@@ -106,6 +125,8 @@ internal static class GameplayBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| frame max (ms) | {Percentile(frames, 1.0):F3} |"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| bytes per steady frame | {(double)steadyBytes / Math.Max(1, steadyFrames):F1} |"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| steady frames that allocate | {allocatingFrames} of {steadyFrames} |"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| bytes per gem pickup ({pickups} gems in {pickupFrames} frames) | {(double)pickupBytes / Math.Max(1, pickups):F1} |"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| bytes per steady frame without a pickup | {(double)(steadyBytes - pickupBytes) / Math.Max(1, steadyFrames - pickupFrames):F1} |"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| restart median (ms, {restarts.Count} restarts, End to the end of the build, frames between included) | {Percentile(restarts, 0.5):F3} |"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| of which the End and Init handlers (ms) | {Percentile(handlers, 0.5):F3} |"));
     }

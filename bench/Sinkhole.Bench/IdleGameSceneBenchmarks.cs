@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Bench;

@@ -2,7 +2,9 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Bench;
@@ -10,8 +12,8 @@ namespace Sinkhole.Bench;
 /// <summary>
 /// A level change with the largest shipped level and a warm pool: the file read from disk,
 /// decompressed, parsed and built into pooled blocks under a new root; then the level torn down
-/// again as the next level change does (blocks back to the pool, root destroyed), so every
-/// operation starts from the same pool.
+/// again as the next level change does (blocks back to the pool, root destroyed, a frame run), so
+/// every operation starts from the same pool and physics world.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -27,7 +29,9 @@ public class LevelBuildBench
     public void Setup()
     {
         path = LargestLevel.Find();
-        host = new HeadlessHost();
+        // One physics step a frame: the frame of every tear-down builds (and so clears) what the
+        // level queued for physics, as play would.
+        host = new HeadlessHost { FrameTime = Time.FixedDeltaTime };
         var resources = new SceneObject("Resources").AddComponent<ResourceManager>();
         pool = new SceneObject("LevelPool").AddComponent<LevelPool>();
         LevelPoolTemplates.Attach(pool); // the game's own templates, renderers included
@@ -73,6 +77,7 @@ public class LevelBuildBench
         for (var i = count - 1; i >= 0; i--)
             pool.Recycle(root.GetChild(i).SceneObject);
         SceneObject.DestroyImmediate(level.SceneObject);
+        host.Frame();
         return count;
     }
 }

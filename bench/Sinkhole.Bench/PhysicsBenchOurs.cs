@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Bench;
 
@@ -14,7 +16,7 @@ internal sealed class PhysicsBenchOurs : IPhysicsBenchScene
     {
         world = PhysicsWorld.Get();
         world.MultiThreaded = multiThreaded;
-        Platform.Physics.IgnoreLayerCollision(PhysicsBenchLayout.FloorLayer, PhysicsBenchLayout.PassThroughLayer);
+        Platform.Physics.Physics.IgnoreLayerCollision(PhysicsBenchLayout.FloorLayer, PhysicsBenchLayout.PassThroughLayer);
         var floor = new SceneObject("Floor") { Layer = PhysicsBenchLayout.FloorLayer };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);

@@ -4,7 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Bench;
 

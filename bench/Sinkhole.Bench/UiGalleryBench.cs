@@ -1,7 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Sinkhole.Dev;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Bench;

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Sinkhole.Dev;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Scenes;
 
 namespace Sinkhole.Desktop;
 
@@ -22,7 +25,7 @@ internal static class CommandLine
           --events                    print every game event but Tick: frame, event, payload
           --screenshot-at SECONDS:FILE
                                       save a PNG of the window at that time since start (repeatable)
-          --language NAME             store NAME (English, Farsi) as the language setting before start-up
+          --language NAME             store NAME (English, Farsi; any case) as the language setting before start-up
 
         Developer options:
           --autoplay                  let the autoplay drag the hole, restarting after every win or fail
@@ -48,11 +51,10 @@ internal static class CommandLine
             var (name, inlineValue) = SplitInline(arg);
             string Value()
             {
-                if (inlineValue is not null)
-                    return inlineValue;
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"option {name} needs a value");
-                return args[++i];
+                var value = inlineValue
+                    ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "");
+                // An empty value ("--data-dir=", "--data-dir ''") is a slip, not a wish for the default.
+                return value.Length > 0 ? value : throw new UsageException($"option {name} needs a value");
             }
 
             switch (name)
@@ -99,7 +101,7 @@ internal static class CommandLine
                     options.DeveloperScene = DeveloperScene.UiGallery;
                     break;
                 case "--language":
-                    options.Language = Value();
+                    options.Language = ParseLanguage(Value());
                     break;
                 case "--frame-stats":
                     options.FrameStats = true;
@@ -180,20 +182,33 @@ internal static class CommandLine
     {
         var colon = text.IndexOf(':', StringComparison.Ordinal);
         var kind = colon > 0 ? text[..colon].ToUpperInvariant() : "";
-        if (kind is "COMMON" or "BONUS" or "CHALLENGE"
-            && int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
-            return (Enum.Parse<LevelManager.LevelType>(kind), n);
-        throw new UsageException($"--level needs KIND:N such as challenge:4, not \"{text}\"");
+        if (kind is not ("COMMON" or "BONUS" or "CHALLENGE")
+            || !int.TryParse(text[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            throw new UsageException($"--level needs KIND:N such as challenge:4, not \"{text}\"");
+        var type = Enum.Parse<LevelManager.LevelType>(kind);
+        var shipped = ShippedLevels.Count(type);
+        return n <= shipped
+            ? (type, n)
+            : throw new UsageException($"--level {text}: there are {shipped} {kind.ToLowerInvariant()} levels");
     }
+
+    /// <summary>The supported language of that name, in any case, spelt as the game spells it.</summary>
+    private static string ParseLanguage(string text) =>
+        LocalizationSetup.Languages.FirstOrDefault(language => string.Equals(language, text, StringComparison.OrdinalIgnoreCase))
+        ?? throw new UsageException($"--language needs one of {string.Join(", ", LocalizationSetup.Languages)}, not \"{text}\"");
 
     private static (double, string) ParseScreenshot(string text)
     {
         var colon = text.IndexOf(':', StringComparison.Ordinal);
-        if (colon > 0
-            && double.TryParse(text[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
-            && s >= 0 && double.IsFinite(s)
-            && colon < text.Length - 1)
-            return (s, text[(colon + 1)..]);
-        throw new UsageException($"--screenshot-at needs SECONDS:FILE, not \"{text}\"");
+        if (colon <= 0
+            || !double.TryParse(text[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
+            || s < 0 || !double.IsFinite(s)
+            || colon == text.Length - 1)
+            throw new UsageException($"--screenshot-at needs SECONDS:FILE, not \"{text}\"");
+        var file = text[(colon + 1)..];
+        // Checked now rather than when the time comes, so a slip does not cost the whole run.
+        return FileTarget.Problem(file) is { } problem
+            ? throw new UsageException($"--screenshot-at cannot write \"{file}\": {problem}")
+            : (s, file);
     }
 }

@@ -1,3 +1,4 @@
+using Sinkhole.Dev;
 using Sinkhole.Levels;
 
 namespace Sinkhole.Desktop;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Timing;
 
 namespace Sinkhole.Desktop;
 

@@ -1,7 +1,10 @@
+using Sinkhole.Dev;
 using Sinkhole.Framework;
-using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Desktop;
@@ -11,6 +14,9 @@ internal static class GameRunner
 {
     public static int Run(CommandLineOptions options)
     {
+        // Before anything is written: without a display the run ends here.
+        if (!options.Headless && DisplayProbe.Problem() is { } problem)
+            return NoWindow(problem);
         Storage.Initialize(DataDirectory.Resolve(options.DataDirectory));
         PreferenceStore.Load();
         if (options.Language is { } language)
@@ -43,8 +49,7 @@ internal static class GameRunner
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{e.Message} Use --headless to run without a window.");
-            return 1;
+            return NoWindow(e.Message);
         }
         using (host)
         {
@@ -62,6 +67,12 @@ internal static class GameRunner
             Report(stats);
         }
         return 0;
+    }
+
+    private static int NoWindow(string problem)
+    {
+        Console.Error.WriteLine($"cannot open a window ({problem}); use --headless to run without one");
+        return 1;
     }
 
     private static bool ShouldStop(CommandLineOptions options, Runtime runtime) =>
@@ -88,6 +99,7 @@ internal static class GameRunner
                 return;
         }
         GameBoot.Start();
+        DeveloperKeys.Attach();
         if (options.Autoplay)
         {
             var player = AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));

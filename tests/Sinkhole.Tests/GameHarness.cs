@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
 
 namespace Sinkhole.Tests;

@@ -1,4 +1,4 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Services;
 
 namespace Sinkhole.Tests;
 

@@ -1,4 +1,4 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Tests;
 
@@ -9,7 +9,7 @@ public sealed class TempDataDirectory : IDisposable
     {
         Path = Directory.CreateTempSubdirectory("sinkhole-test-").FullName;
         Storage.Initialize(Path);
-        PreferenceStore.DeleteAll();
+        PreferenceStore.Load();
     }
 
     public string Path { get; }

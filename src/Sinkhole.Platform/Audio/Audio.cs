@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>
 /// The engine's sound output. It starts silent (every player keeps time but nothing is heard),

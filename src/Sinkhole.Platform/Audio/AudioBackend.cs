@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>Where sound goes: the raylib audio device, or nowhere (no device, tests, the headless host).</summary>
 internal abstract class AudioBackend

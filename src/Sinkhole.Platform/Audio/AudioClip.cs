@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Storage;
+
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>
 /// A sound read from a WAV file (integer PCM or 32-bit float, mono or stereo). The file is kept as

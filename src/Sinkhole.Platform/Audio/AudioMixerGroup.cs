@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>
 /// A mixer channel that players send their sound through, with one exposed volume parameter in

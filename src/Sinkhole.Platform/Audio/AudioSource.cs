@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>
 /// A sound player on a scene object. One-shots overlap: each plays on a voice of its own, up to

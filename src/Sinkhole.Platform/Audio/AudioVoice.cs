@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>
 /// One playing copy of a clip. Several voices of a clip play over each other; a voice that is

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>
 /// Sound through raylib's audio device. A clip is loaded once as a sound; each voice is an alias

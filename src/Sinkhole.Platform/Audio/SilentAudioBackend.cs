@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Timing;
+
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>
 /// Plays nothing but keeps time: a voice counts as playing for its clip's length of real time

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Audio;
 
 /// <summary>The format and length of a RIFF/WAVE file's samples (integer PCM or 32-bit float).</summary>
 internal readonly record struct WaveInfo(int SampleRate, int Channels, int BitsPerSample, int FrameCount)

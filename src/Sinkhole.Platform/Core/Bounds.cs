@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>An axis-aligned box given by centre and full size.</summary>
 public struct Bounds(Vector3 center, Vector3 size) : IEquatable<Bounds>

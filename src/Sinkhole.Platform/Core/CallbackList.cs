@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// Components that receive one per-frame callback, in the order they became live. Removal during

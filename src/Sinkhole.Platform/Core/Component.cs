@@ -1,6 +1,7 @@
 using System.Collections;
+using Sinkhole.Platform.Tasks;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. The runtime calls the lifecycle methods that a subclass
@@ -94,16 +95,6 @@ public abstract class Component
     {
     }
 
-    /// <summary>A collider entered <paramref name="trigger"/>; called on the collider's object and its body's object.</summary>
-    protected virtual void OnTriggerEnter(Collider trigger)
-    {
-    }
-
-    /// <summary>A collider left <paramref name="trigger"/>.</summary>
-    protected virtual void OnTriggerExit(Collider trigger)
-    {
-    }
-
     internal void InvokeAwake() => Awake();
 
     internal void InvokeOnEnable() => OnEnable();
@@ -119,10 +110,6 @@ public abstract class Component
     internal void InvokeLateUpdate() => LateUpdate();
 
     internal void InvokeOnDestroy() => OnDestroy();
-
-    internal void InvokeTriggerEnter(Collider trigger) => OnTriggerEnter(trigger);
-
-    internal void InvokeTriggerExit(Collider trigger) => OnTriggerExit(trigger);
 
     internal Component CloneForInstantiate()
     {

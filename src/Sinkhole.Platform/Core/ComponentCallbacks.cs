@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>Which per-frame methods a component type overrides, so idle components cost nothing per frame.</summary>
 [Flags]
@@ -11,7 +11,6 @@ internal enum ComponentCallbacks
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
-    Triggers = 8,
 }
 
 internal static class ComponentCallbackCache
@@ -29,8 +28,6 @@ internal static class ComponentCallbackCache
             result |= ComponentCallbacks.FixedUpdate;
         if (Overrides(type, "LateUpdate"))
             result |= ComponentCallbacks.LateUpdate;
-        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit"))
-            result |= ComponentCallbacks.Triggers;
         return result;
     }
 

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>Draws a frame. The headless host's renderer draws nothing.</summary>
 public interface IRenderer

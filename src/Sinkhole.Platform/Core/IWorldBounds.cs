@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>A component that occupies a box in the world, such as a renderer.</summary>
 public interface IWorldBounds

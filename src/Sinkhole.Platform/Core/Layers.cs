@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>The 32 object layers. 0 is "Default" and 5 is "UI"; the game names the others it uses.</summary>
 public static class Layers

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// The engine's log: plain lines at three levels. Sinks receive every line; hosts add one that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 public readonly struct Ray(Vector3 origin, Vector3 direction) : IEquatable<Ray>

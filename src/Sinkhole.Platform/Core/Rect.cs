@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>An axis-aligned rectangle given by its lower-left corner and size (y up).</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

@@ -1,8 +1,15 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
+using TaskScheduler = Sinkhole.Platform.Tasks.TaskScheduler;
+
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// The engine's frame loop and the owner of scenes, tasks and engine systems. One runtime runs at
-/// a time; hosts create it and call <see cref="Frame"/> once per frame.
+/// a time; hosts create it, install the frame systems and call <see cref="Frame"/> once per frame.
+/// Everything that lives as long as one run (registries, settings, the frame systems) is a system
+/// of the runtime, found by its type through <see cref="Get{T}"/> or <see cref="GetOrAdd{T}"/>.
 /// </summary>
 /// <remarks>
 /// Frame order: read input; pending scene activations; first frames (<c>Start</c>) of components
@@ -14,6 +21,7 @@ namespace Sinkhole.Platform;
 public sealed class Runtime : IDisposable
 {
     private static Runtime? current;
+    private static int slotCount;
 
     private readonly IClock clock;
     private readonly IInputSource? inputSource;
@@ -27,11 +35,14 @@ public sealed class Runtime : IDisposable
     private readonly List<object> destroyQueue = [];
     private readonly List<IFixedStepSystem> fixedStepSystems = [];
     private readonly List<IFrameSystem> frameSystems = [];
+    private readonly List<object> systemsInOrder = [];
+    private object?[] systems = new object?[16];
     private double lastFrameTime;
     private double fixedAccumulator;
     private int deferAwakeDepth;
 
-    public Runtime(IClock clock, IInputSource? inputSource = null)
+    /// <summary>Hosts make the runtime, so that the frame systems are installed the same way in each.</summary>
+    internal Runtime(IClock clock, IInputSource? inputSource = null)
     {
         if (current is not null)
             throw new InvalidOperationException("A runtime is already running; dispose it first.");
@@ -39,11 +50,10 @@ public sealed class Runtime : IDisposable
         this.inputSource = inputSource;
         startTime = lastFrameTime = clock.Now;
         Time.Reset();
-        Input.Reset();
+        Input.Input.Reset();
         current = this;
         Scenes = new SceneManager();
         Tasks = new TaskScheduler();
-        AddFrameSystem(new TweenEngine());
     }
 
     public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is running.");
@@ -64,23 +74,45 @@ public sealed class Runtime : IDisposable
     /// <summary>Scaled time gathered towards the next fixed step; drawn physics poses interpolate by it.</summary>
     internal double FixedStepAccumulator => fixedAccumulator;
 
-    public void AddFixedStepSystem(IFixedStepSystem system) => fixedStepSystems.Add(system);
-
-    public void AddFrameSystem(IFrameSystem system) => frameSystems.Add(system);
-
-    public T? GetSystem<T>() where T : class
+    /// <summary>
+    /// Adds the runtime's one system of type <typeparamref name="T"/>. Frame systems are updated and
+    /// fixed-step systems stepped in the order they were added; systems that are disposable are
+    /// disposed with the runtime.
+    /// </summary>
+    public void Add<T>(T system) where T : class
     {
-        foreach (var s in fixedStepSystems)
-        {
-            if (s is T t)
-                return t;
-        }
-        foreach (var s in frameSystems)
-        {
-            if (s is T t)
-                return t;
-        }
-        return null;
+        var slot = SystemSlot<T>.Index;
+        if (slot >= systems.Length)
+            Array.Resize(ref systems, Math.Max(slot + 1, systems.Length * 2));
+        if (systems[slot] is not null)
+            throw new InvalidOperationException($"The runtime already has a {typeof(T).Name}.");
+        systems[slot] = system;
+        systemsInOrder.Add(system);
+        if (system is IFixedStepSystem fixedStep)
+            fixedStepSystems.Add(fixedStep);
+        if (system is IFrameSystem frame)
+            frameSystems.Add(frame);
+    }
+
+    /// <summary>The runtime's <typeparamref name="T"/>, which a host installed.</summary>
+    public T Get<T>() where T : class =>
+        Find<T>() ?? throw new InvalidOperationException($"The runtime has no {typeof(T).Name}; the host installs it.");
+
+    /// <summary>The runtime's <typeparamref name="T"/>, or null when none was added.</summary>
+    public T? Find<T>() where T : class
+    {
+        var slot = SystemSlot<T>.Index;
+        return slot < systems.Length ? (T?)systems[slot] : null;
+    }
+
+    /// <summary>The runtime's <typeparamref name="T"/>, made on first use: state such as registries and settings.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        if (Find<T>() is { } found)
+            return found;
+        var system = new T();
+        Add(system);
+        return system;
     }
 
     /// <summary>Runs one frame.</summary>
@@ -89,7 +121,7 @@ public sealed class Runtime : IDisposable
         var now = clock.Now;
         Time.BeginFrame(now - lastFrameTime, now - startTime);
         lastFrameTime = now;
-        Input.BeginFrame(inputSource?.Poll() ?? default);
+        Input.Input.BeginFrame(inputSource?.Poll() ?? default);
 
         Scenes.UpdateLoads();
         RunStarts();
@@ -114,9 +146,7 @@ public sealed class Runtime : IDisposable
         fixedUpdates.Clear();
         lateUpdates.Clear();
         pendingStarts.Clear();
-        foreach (var system in fixedStepSystems)
-            (system as IDisposable)?.Dispose();
-        foreach (var system in frameSystems)
+        foreach (var system in systemsInOrder)
             (system as IDisposable)?.Dispose();
         current = null;
     }
@@ -390,6 +420,12 @@ public sealed class Runtime : IDisposable
         {
             ReportCallbackError(c, phase.ToString(), e);
         }
+    }
+
+    /// <summary>Numbers the system types once per process, so that a lookup is one array read.</summary>
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotCount) - 1;
     }
 
     private enum Phase

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>A loaded scene: a named list of root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>A scene load in progress.</summary>
 public sealed class SceneLoadOperation

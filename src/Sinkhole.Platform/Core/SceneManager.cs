@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// Scenes are built by code registered under a name. Loading replaces the active scene; objects

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Core;
 
 /// <summary>
 /// Placement of a scene object relative to its parent, with ordered children. World values are

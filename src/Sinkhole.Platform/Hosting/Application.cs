@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// The application as the operating system sees it: paused while its window is in the background

@@ -1,13 +1,20 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine in a resizable raylib window. The game sees a 9:16 column of the window as its
 /// <see cref="Screen"/>; the mouse is its pointer (y up inside the column), Escape its back key.
-/// Alt+Enter and F11 toggle fullscreen, F12 saves a screenshot into the data directory, losing
-/// focus or minimising pauses the application, closing the window ends the loop.
+/// Alt+Enter and F11 toggle fullscreen, F12 saves a screenshot into the data directory, F3 outlines
+/// the physics colliders, losing focus or minimising pauses the application, closing the window
+/// ends the loop.
 /// </summary>
 public sealed class DesktopHost : IInputSource, IDisposable
 {
@@ -27,9 +34,12 @@ public sealed class DesktopHost : IInputSource, IDisposable
     private bool hadFocus;
     private bool disposed;
 
+    /// <exception cref="InvalidOperationException">No window can be opened here; the message says why in a few words.</exception>
     public DesktopHost(DesktopHostOptions? options = null)
     {
         options ??= new DesktopHostOptions();
+        if (DisplayProbe.Problem() is { } problem)
+            throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialiasing)
@@ -49,17 +59,16 @@ public sealed class DesktopHost : IInputSource, IDisposable
             Environment.CurrentDirectory = workingDirectory;
         }
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+            throw new InvalidOperationException("the window system could not make one");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         hadFocus = Raylib.IsWindowFocused();
 
-        Audio.UseRaylibDevice();
-        RenderSettings.Reset();
-        Application.Reset(Minimize);
+        Audio.Audio.UseRaylibDevice();
         renderer = new RaylibRenderer();
+        Runtime = HostRuntime.Start(clock, this, Minimize, renderer);
+        // The layout sizes the runtime's canvases, so it comes once the runtime exists.
         UpdateLayout();
-        Runtime = new Runtime(clock, this) { Renderer = renderer };
         if (options.Fullscreen)
             ToggleFullscreen();
     }
@@ -124,7 +133,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
             return;
         disposed = true;
         Runtime.Dispose();
-        Audio.CloseDevice();
+        Audio.Audio.CloseDevice();
         renderer.Dispose();
         Raylib.CloseWindow();
         try
@@ -158,6 +167,8 @@ public sealed class DesktopHost : IInputSource, IDisposable
             ToggleFullscreen();
         if (state.WasPressed(Key.F12))
             CaptureScreenshot(NextScreenshotPath());
+        if (state.WasPressed(Key.F3))
+            renderer.ShowColliders = !renderer.ShowColliders;
 
         var mouse = Raylib.GetMousePosition();
         state.PointerPosition = new Vector2(mouse.X - columnX, columnHeight - mouse.Y);
@@ -222,7 +233,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
 
     private static string NextScreenshotPath()
     {
-        var directory = string.IsNullOrEmpty(Storage.PersistentDataPath) ? Environment.CurrentDirectory : Storage.PersistentDataPath;
+        var directory = string.IsNullOrEmpty(Storage.Storage.PersistentDataPath) ? Environment.CurrentDirectory : Storage.Storage.PersistentDataPath;
         for (var n = 1; ; n++)
         {
             var path = Path.Combine(directory, $"screenshot-{n:D4}.png");

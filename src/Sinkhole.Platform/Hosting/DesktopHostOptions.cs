@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>How the desktop window opens.</summary>
 public sealed record DesktopHostOptions

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// Where the portrait game sits in a window: a window wider than 9:16 shows a centred 9:16 column

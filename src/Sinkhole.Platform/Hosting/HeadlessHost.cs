@@ -1,6 +1,10 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: a manual clock advanced by a fixed frame time, a simulated
@@ -18,9 +22,7 @@ public sealed class HeadlessHost : IInputSource, IDisposable
     public HeadlessHost(int screenWidth = 720, int screenHeight = 1280, float dpi = 96f)
     {
         Screen.Set(screenWidth, screenHeight, dpi);
-        RenderSettings.Reset();
-        Application.Reset(() => MinimizeCount++);
-        Runtime = new Runtime(clock, this);
+        Runtime = HostRuntime.Start(clock, this, () => MinimizeCount++);
     }
 
     public Runtime Runtime { get; }

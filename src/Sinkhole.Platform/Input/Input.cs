@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Input;
 
 /// <summary>The pointer (mouse or finger) and keys as of the current frame.</summary>
 public static class Input

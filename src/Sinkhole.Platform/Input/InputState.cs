@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Input;
 
 /// <summary>What a host reports about its input devices each frame.</summary>
 public struct InputState

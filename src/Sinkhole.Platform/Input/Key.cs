@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Input;
 
 /// <summary>The keyboard keys the game and its developer tools listen to.</summary>
 public enum Key

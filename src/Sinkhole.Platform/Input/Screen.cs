@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Input;
 
 /// <summary>The game's screen: the area the game draws into, in pixels.</summary>
 public static class Screen

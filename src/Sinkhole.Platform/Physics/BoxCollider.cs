@@ -1,7 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>A box of <see cref="Size"/> (local units, scaled by the transforms) around <see cref="Collider.Center"/>.</summary>
 public sealed class BoxCollider : Collider
@@ -22,25 +21,13 @@ public sealed class BoxCollider : Collider
 
     internal override float Volume(Vector3 scale)
     {
-        var s = Scaled(scale);
+        var s = ScaledSize(scale);
         return s.X * s.Y * s.Z;
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        return new BoxShape(Scaled(scale).ToJitter());
-    }
-
-    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not BoxShape box)
-            return false;
-        box.Size = Scaled(scale).ToJitter();
-        return true;
-    }
-
     internal override ColliderWireframe Wireframe() =>
-        new(ColliderShapeKind.Box, WorldPose(), Scaled(AbsScale(Transform)), IsTrigger);
+        new(ColliderShapeKind.Box, WorldPose(), ScaledSize(AbsScale(Transform)), IsTrigger);
 
-    private Vector3 Scaled(Vector3 scale) => Vector3.Max(size * scale, new Vector3(MinExtent));
+    /// <summary>The box's full size at the given world scale.</summary>
+    internal Vector3 ScaledSize(Vector3 scale) => Vector3.Max(size * scale, new Vector3(MinExtent));
 }

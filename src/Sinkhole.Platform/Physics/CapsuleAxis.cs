@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>The local axis along which a capsule collider runs.</summary>
 public enum CapsuleAxis

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// A capsule around <see cref="Collider.Center"/> along <see cref="Axis"/>: <see cref="Height"/> is
@@ -55,34 +54,18 @@ public sealed class CapsuleCollider : Collider
 
     internal override float Volume(Vector3 scale)
     {
-        var (r, length) = Scaled(scale);
+        var (r, length) = ScaledRadiusAndLength(scale);
         return MathF.PI * r * r * length + 4f / 3f * MathF.PI * r * r * r;
-    }
-
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var (r, length) = Scaled(scale);
-        return new CapsuleShape(r, length);
-    }
-
-    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not CapsuleShape capsule)
-            return false;
-        var (r, length) = Scaled(scale);
-        capsule.Radius = r;
-        capsule.Length = length;
-        return true;
     }
 
     internal override ColliderWireframe Wireframe()
     {
-        var (r, length) = Scaled(AbsScale(Transform));
+        var (r, length) = ScaledRadiusAndLength(AbsScale(Transform));
         return new(ColliderShapeKind.Capsule, WorldPose(), new Vector3(r, length + 2f * r, 0f), IsTrigger);
     }
 
     /// <summary>Radius and length of the straight part at the given world scale.</summary>
-    private (float Radius, float Length) Scaled(Vector3 scale)
+    internal (float Radius, float Length) ScaledRadiusAndLength(Vector3 scale)
     {
         var (along, across) = axis switch
         {

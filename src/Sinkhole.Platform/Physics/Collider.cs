@@ -1,7 +1,7 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// A collision shape on a scene object; a trigger reports overlaps instead of colliding. A collider
@@ -19,7 +19,7 @@ public abstract class Collider : Component
     // enabled, so they are read only through the ownership checks below.
     internal PhysicsWorld? world;
     internal PhysicsBody? body;
-    internal RigidBodyShape? shape;
+    internal ColliderShape shape;
     internal uint syncedVersion;
     internal Dictionary<Collider, int>? triggerPairs;
     internal bool pendingResolve;
@@ -85,18 +85,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>World-space box around the shape; empty at the object's position while disabled.</summary>
-    public Bounds Bounds
-    {
-        get
-        {
-            LiveWorld?.Flush();
-            var s = LiveShape;
-            if (s is null)
-                return new Bounds(Transform.Position, Vector3.Zero);
-            var box = s.WorldBoundingBox;
-            return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
-        }
-    }
+    public Bounds Bounds => LiveWorld?.BoundsOf(this) ?? new Bounds(Transform.Position, Vector3.Zero);
 
     /// <summary>What the broad phase compares: the layer, or -1 for a trigger (which never makes contacts).</summary>
     internal int FilterLayer => isTrigger ? -1 : SceneObject.Layer;
@@ -107,19 +96,8 @@ public abstract class Collider : Component
 
     internal PhysicsBody? OwnBody => body is not null && body.Index >= 0 && body.Colliders.Contains(this) ? body : null;
 
-    internal RigidBodyShape? LiveShape => LiveBody is null ? null : shape;
-
     /// <summary>The solid volume of the shape at the given world scale.</summary>
     internal abstract float Volume(Vector3 scale);
-
-    /// <summary>
-    /// The shape at the given world scale, centred on its own origin, along its own axes. Plain
-    /// Jitter2 shapes on purpose: Jitter2 takes faster paths for its own shape types than for subclasses.
-    /// </summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
-
-    /// <summary>Fits a shape made by <see cref="CreateShape"/> to the given world scale in place; false if it is of another kind.</summary>
-    internal abstract bool Resize(RigidBodyShape shape, Vector3 scale);
 
     /// <summary>How the primitive is turned inside the object (a capsule along x or z).</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
@@ -140,7 +118,7 @@ public abstract class Collider : Component
     {
         world = PhysicsWorld.Get();
         body = null;
-        shape = null;
+        shape = default;
         triggerPairs = null;
         pendingResolve = false;
         if (layerHandler?.Target != this)

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>Which primitive a collider wireframe draws.</summary>
 internal enum ColliderShapeKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// One collider for debug drawing. <see cref="Pose"/> places the primitive's centre and turns it

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// World-wide physics settings and queries. The layer matrix governs contacts and trigger overlaps
@@ -16,8 +17,8 @@ public static class Physics
 
     public static Vector3 Gravity
     {
-        get => PhysicsWorld.Get().Jitter.Gravity.ToNumerics();
-        set => PhysicsWorld.Get().Jitter.Gravity = value.ToJitter();
+        get => PhysicsWorld.Get().Gravity;
+        set => PhysicsWorld.Get().Gravity = value;
     }
 
     /// <summary>Stops (or restarts) colliders on layers <paramref name="a"/> and <paramref name="b"/> from colliding and overlapping.</summary>

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>What the renderer's collider overlay (F3) draws: every enabled collider's wireframe.</summary>
 internal static class PhysicsDebug

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Jitter2.Dynamics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// Makes its object a simulated body. The colliders on the object and its descendants are the
@@ -130,24 +130,22 @@ public sealed class Rigidbody : Component
     /// <summary>Linear velocity; a kinematic body moves at it too (until a <see cref="MovePosition"/> takes over a step).</summary>
     public Vector3 Velocity
     {
-        get => Live?.Body.Velocity.ToNumerics() ?? Vector3.Zero;
+        get => Live?.Velocity ?? Vector3.Zero;
         set
         {
-            var b = Live;
-            if (b is not null && b.Body.MotionType != MotionType.Static)
-                b.Body.Velocity = value.ToJitter();
+            if (Live is { } b)
+                b.Velocity = value;
         }
     }
 
     /// <summary>Angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => Live?.Body.AngularVelocity.ToNumerics() ?? Vector3.Zero;
+        get => Live?.AngularVelocity ?? Vector3.Zero;
         set
         {
-            var b = Live;
-            if (b is not null && b.Body.MotionType != MotionType.Static)
-                b.Body.AngularVelocity = value.ToJitter();
+            if (Live is { } b)
+                b.AngularVelocity = value;
         }
     }
 
@@ -164,7 +162,7 @@ public sealed class Rigidbody : Component
 
     public Quaternion Rotation
     {
-        get => Live?.Body.Orientation.ToNumerics() ?? Transform.Rotation;
+        get => Live?.Orientation ?? Transform.Rotation;
         set
         {
             Transform.Rotation = value;
@@ -179,7 +177,7 @@ public sealed class Rigidbody : Component
             var b = Live;
             if (b is null)
                 return sleepRequested;
-            return b.Body.MotionType == MotionType.Static || (!b.Body.IsActive && !wakeRequested);
+            return b.IsStatic || (!b.IsAwake && !wakeRequested);
         }
     }
 
@@ -214,7 +212,7 @@ public sealed class Rigidbody : Component
         if (wakeRequested)
             world!.AddWake(this);
         b.ApplySettings();
-        b.Body.SetActivationState(true);
+        b.Wake();
     }
 
     /// <summary>
@@ -238,12 +236,7 @@ public sealed class Rigidbody : Component
     /// <summary>Adds a force (or an acceleration) for the next physics step only.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        var b = Live;
-        if (b is null || b.Body.MotionType != MotionType.Dynamic)
-            return;
-        var f = mode == ForceMode.Acceleration ? force * b.Body.Mass : force;
-        var jf = f.ToJitter();
-        b.Body.AddForce(jf);
+        Live?.AddForce(force, asAcceleration: mode == ForceMode.Acceleration);
     }
 
     internal float MassSetting => mass;
@@ -258,11 +251,6 @@ public sealed class Rigidbody : Component
 
     /// <summary>Mass derived from density; kept so that <see cref="Mass"/> reads what the body has.</summary>
     internal void SetDerivedMass(float value) => mass = value;
-
-    internal MotionType WantedMotionType =>
-        isKinematic ? MotionType.Kinematic
-        : constraints == RigidbodyConstraints.FreezeAll && sleepRequested ? MotionType.Static
-        : MotionType.Dynamic;
 
     protected override void OnEnable()
     {

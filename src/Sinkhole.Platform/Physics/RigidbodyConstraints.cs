@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>World axes along which a body may not move or about which it may not turn.</summary>
 [Flags]

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>, scaled by the largest axis of the transforms.</summary>
 public sealed class SphereCollider : Collider
@@ -22,26 +21,13 @@ public sealed class SphereCollider : Collider
 
     internal override float Volume(Vector3 scale)
     {
-        var r = Scaled(scale);
+        var r = ScaledRadius(scale);
         return 4f / 3f * MathF.PI * r * r * r;
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var r = Scaled(scale);
-        return new SphereShape(r);
-    }
-
-    internal override bool Resize(RigidBodyShape shape, Vector3 scale)
-    {
-        if (shape is not SphereShape sphere)
-            return false;
-        sphere.Radius = Scaled(scale);
-        return true;
-    }
-
     internal override ColliderWireframe Wireframe() =>
-        new(ColliderShapeKind.Sphere, WorldPose(), new Vector3(Scaled(AbsScale(Transform)), 0f, 0f), IsTrigger);
+        new(ColliderShapeKind.Sphere, WorldPose(), new Vector3(ScaledRadius(AbsScale(Transform)), 0f, 0f), IsTrigger);
 
-    private float Scaled(Vector3 scale) => Math.Max(radius * Math.Max(scale.X, Math.Max(scale.Y, scale.Z)), MinRadius);
+    /// <summary>The radius at the given world scale: the largest axis scales it.</summary>
+    internal float ScaledRadius(Vector3 scale) => Math.Max(radius * Math.Max(scale.X, Math.Max(scale.Y, scale.Z)), MinRadius);
 }

@@ -1,19 +1,19 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Looks at the world along its object's forward axis (+z) and draws it into a rectangle of the
 /// screen. Screen points are pixels of <see cref="Screen"/> with the origin at the bottom left and
-/// y up (as <see cref="Input.PointerPosition"/>); viewport points are fractions of the camera's
+/// y up (as <see cref="Input.Input.PointerPosition"/>); viewport points are fractions of the camera's
 /// rectangle; the z of a screen or viewport point is the distance along the camera's forward axis.
 /// Cameras draw in the order of <see cref="Depth"/>.
 /// </summary>
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
-
-    private static readonly List<Camera> LiveCameras = [];
 
     private float? aspectOverride;
 
@@ -22,7 +22,7 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in LiveCameras)
+            foreach (var c in RenderWorld.Current.Cameras)
             {
                 if (c.SceneObject.CompareTag(MainCameraTag))
                     return c;
@@ -32,7 +32,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>The live cameras, in the order they became live.</summary>
-    public static IReadOnlyList<Camera> AllCameras => LiveCameras;
+    public static IReadOnlyList<Camera> AllCameras => RenderWorld.Current.Cameras;
 
     public bool Orthographic { get; set; }
 
@@ -55,6 +55,14 @@ public sealed class Camera : Component
 
     /// <summary>Cameras with a lower depth draw first.</summary>
     public float Depth { get; set; }
+
+    /// <summary>
+    /// Null for a camera of the world, drawn before every canvas. A number makes it a camera of
+    /// the UI: it draws over the root canvases whose sorting order is at most this number and
+    /// under those above it, so 3D models and particles can stand on a menu's panels while a
+    /// higher canvas still covers them. Such a camera normally clears depth only.
+    /// </summary>
+    public int? OverCanvasOrder { get; set; }
 
     /// <summary>The part of the screen the camera draws into, in fractions of the screen.</summary>
     public Rect Rect { get; set; } = Rect.Unit;
@@ -172,9 +180,10 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        if (!LiveCameras.Contains(this))
-            LiveCameras.Add(this);
+        var cameras = RenderWorld.Current.Cameras;
+        if (!cameras.Contains(this))
+            cameras.Add(this);
     }
 
-    protected override void OnDisable() => LiveCameras.Remove(this);
+    protected override void OnDisable() => RenderWorld.Current.Cameras.Remove(this);
 }

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// A directional light shining along its object's forward axis. The scene is lit by the first
@@ -6,10 +8,15 @@ namespace Sinkhole.Platform;
 /// </summary>
 public sealed class Light : Component
 {
-    private static readonly List<Light> LiveLights = [];
-
     /// <summary>The light that shades the scene, if any.</summary>
-    public static Light? Main => LiveLights.Count > 0 ? LiveLights[0] : null;
+    public static Light? Main
+    {
+        get
+        {
+            var lights = RenderWorld.Current.Lights;
+            return lights.Count > 0 ? lights[0] : null;
+        }
+    }
 
     public Color Color { get; set; } = Color.White;
 
@@ -17,9 +24,10 @@ public sealed class Light : Component
 
     protected override void OnEnable()
     {
-        if (!LiveLights.Contains(this))
-            LiveLights.Add(this);
+        var lights = RenderWorld.Current.Lights;
+        if (!lights.Contains(this))
+            lights.Add(this);
     }
 
-    protected override void OnDisable() => LiveLights.Remove(this);
+    protected override void OnDisable() => RenderWorld.Current.Lights.Remove(this);
 }

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// How a surface looks: a colour, an optional texture multiplied with it, lit or unlit. A material

@@ -1,10 +1,10 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>Draws a mesh at its object's placement with a material.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    internal static readonly RenderList<MeshRenderer> Live = new();
-
     public Mesh? Mesh { get; set; }
 
     /// <summary>The mesh's box carried into world space; an empty box at the object's position without a mesh.</summary>
@@ -12,7 +12,7 @@ public sealed class MeshRenderer : Renderer
         ? mesh.Bounds.Transformed(Transform.LocalToWorldMatrix)
         : new Bounds(Transform.Position, default);
 
-    protected override void OnEnable() => Live.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.MeshRenderers.Add(this);
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable() => RenderWorld.Current.MeshRenderers.Remove(this);
 }

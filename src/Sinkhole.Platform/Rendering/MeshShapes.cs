@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>The built-in shapes. Triangles are wound so that they face along their normals.</summary>
 internal static class MeshShapes

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>One live particle, in world space.</summary>
 public struct Particle

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Pushes the particles of every particle system within <see cref="Radius"/> of its object:
@@ -9,8 +10,6 @@ namespace Sinkhole.Platform;
 /// </summary>
 public sealed class ParticleForceField : Component
 {
-    internal static readonly List<ParticleForceField> LiveFields = [];
-
     public float Radius { get; set; } = 5f;
 
     /// <summary>Pull towards the centre, in units per second squared.</summary>
@@ -31,9 +30,10 @@ public sealed class ParticleForceField : Component
 
     protected override void OnEnable()
     {
-        if (!LiveFields.Contains(this))
-            LiveFields.Add(this);
+        var fields = RenderWorld.Current.ForceFields;
+        if (!fields.Contains(this))
+            fields.Add(this);
     }
 
-    protected override void OnDisable() => LiveFields.Remove(this);
+    protected override void OnDisable() => RenderWorld.Current.ForceFields.Remove(this);
 }

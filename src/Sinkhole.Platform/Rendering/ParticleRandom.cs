@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>A small xorshift generator: particle scatter needs speed and no allocation, not quality.</summary>
 internal struct ParticleRandom(uint seed)

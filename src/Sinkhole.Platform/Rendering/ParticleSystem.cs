@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Short-lived camera-facing quads born at the object's position and simulated in world space:
@@ -11,8 +13,6 @@ namespace Sinkhole.Platform;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    internal static readonly List<ParticleSystem> LiveSystems = [];
-
     private Particle[] particles = [];
     private int count;
     private float emissionDebt;
@@ -147,7 +147,7 @@ public sealed class ParticleSystem : Component
             return;
         var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
         var drag = MathX.Clamp01(1f - Drag * dt);
-        var fields = ParticleForceField.LiveFields;
+        var fields = RenderWorld.Current.ForceFields;
         for (var i = 0; i < count; i++)
         {
             ref var p = ref particles[i];
@@ -174,13 +174,14 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        if (!LiveSystems.Contains(this))
-            LiveSystems.Add(this);
+        var systems = RenderWorld.Current.ParticleSystems;
+        if (!systems.Contains(this))
+            systems.Add(this);
         // Room for every particle before the first burst, which would otherwise allocate in play.
         EnsureStorage();
     }
 
-    protected override void OnDisable() => LiveSystems.Remove(this);
+    protected override void OnDisable() => RenderWorld.Current.ParticleSystems.Remove(this);
 
     protected override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 

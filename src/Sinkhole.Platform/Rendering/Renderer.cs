@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Something drawn in the 3D world with a material. <see cref="SharedMaterial"/> is the material as

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// An RGBA image in memory, drawn on meshes and UI elements. Row 0 is the bottom of the image.

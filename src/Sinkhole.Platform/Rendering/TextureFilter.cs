@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>How a texture is sampled between and across its pixels.</summary>
 public enum TextureFilter

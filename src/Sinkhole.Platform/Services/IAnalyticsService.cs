@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Services;
 
 /// <summary>
 /// Where the game's analytics events go. The game builds the event texts; a service only records

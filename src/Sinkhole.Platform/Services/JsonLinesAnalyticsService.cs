@@ -1,24 +1,39 @@
 using System.Buffers;
 using System.Text.Json;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Services;
 
 /// <summary>
 /// The desktop analytics service: appends every event as one JSON object per line to
 /// "analytics.jsonl" in the data directory, stamped with the real time since start and the frame.
 /// Nothing is recorded when the data directory cannot be written; a failed write is dropped.
 /// </summary>
-public sealed class JsonLinesAnalyticsService : IAnalyticsService
+/// <remarks>
+/// The file is kept within <see cref="MaxFileBytes"/>: a line that would take it past the bound
+/// first renames it to "analytics.1.jsonl" (replacing the older one) and starts a fresh file, so
+/// the newest events are always kept, the two files never hold more than twice the bound, and a
+/// rename never leaves a torn file. The size is tracked, not asked of the disk at every event.
+/// </remarks>
+public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnalyticsService.DefaultMaxFileBytes) : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
+    public const string RotatedFileName = "analytics.1.jsonl";
+    public const long DefaultMaxFileBytes = 5 * 1024 * 1024;
 
     private readonly ArrayBufferWriter<byte> line = new(256);
+    private string? trackedPath;
+    private long fileBytes;
 
-    public static string FilePath => Path.Combine(Storage.PersistentDataPath, FileName);
+    public static string FilePath => Path.Combine(Storage.Storage.PersistentDataPath, FileName);
+
+    public static string RotatedFilePath => Path.Combine(Storage.Storage.PersistentDataPath, RotatedFileName);
+
+    public long MaxFileBytes { get; } = maxFileBytes;
 
     public void SendDesignEvent(string eventName, float value)
     {
-        if (!Storage.IsWritable)
+        if (!Storage.Storage.IsWritable)
             return;
         using (var json = StartLine("design"))
         {
@@ -31,7 +46,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 
     public void SendResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId)
     {
-        if (!Storage.IsWritable)
+        if (!Storage.Storage.IsWritable)
             return;
         using (var json = StartLine("resource"))
         {
@@ -63,16 +78,32 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         Append(line.WrittenSpan);
     }
 
-    private static void Append(ReadOnlySpan<byte> bytes)
+    private void Append(ReadOnlySpan<byte> bytes)
     {
         try
         {
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(bytes);
+            var path = FilePath;
+            if (path != trackedPath)
+            {
+                // A new data directory (or the first event): learn the size of what is there once.
+                trackedPath = null;
+                fileBytes = File.Exists(path) ? new FileInfo(path).Length : 0;
+                trackedPath = path;
+            }
+            if (fileBytes > 0 && fileBytes + bytes.Length > MaxFileBytes)
+            {
+                File.Move(path, RotatedFilePath, overwrite: true);
+                fileBytes = 0;
+            }
+            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+                stream.Write(bytes);
+            fileBytes += bytes.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Analytics is best effort; the game goes on without this event.
+            // Analytics is best effort; the game goes on without this event. The size is learnt
+            // again next time, as the failed write may have left part of the line.
+            trackedPath = null;
         }
     }
 }

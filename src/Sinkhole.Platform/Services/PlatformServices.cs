@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Services;
 
 /// <summary>
 /// The platform services the host provides to the game. Each starts as its desktop

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Services;
 
 /// <summary>Which way a resource event moves a currency.</summary>
 public enum ResourceFlow

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Storage;
 
 /// <summary>Where the game keeps the player's files on this computer.</summary>
 public static class DataDirectory
@@ -16,11 +16,15 @@ public static class DataDirectory
         return PlatformDefault();
     }
 
+    /// <remarks>
+    /// The folders are not required to exist yet: asked to verify them, .NET answers "" for a home
+    /// folder that is missing, and the saves would land silently in the current folder.
+    /// </remarks>
     public static string PlatformDefault()
     {
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Sinkhole");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Sinkhole");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", "Sinkhole");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -1,6 +1,7 @@
 using System.Collections;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tasks;
 
 /// <summary>A running resumable task. Stopping it ends it where it waits.</summary>
 public sealed class TaskHandle

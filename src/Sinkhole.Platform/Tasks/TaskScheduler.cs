@@ -1,6 +1,8 @@
 using System.Collections;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tasks;
 
 /// <summary>
 /// Runs iterator-based tasks. A task runs synchronously up to its first wait and is resumed in the

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tasks;
 
 /// <summary>
 /// What a task yields to wait. Yielding <c>null</c> waits one frame; yielding another

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Timing;
 
 /// <summary>The host's clock: seconds since an arbitrary start. The engine reads time only from it.</summary>
 public interface IClock

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Timing;
 
 /// <summary>A clock that moves only when told to, for repeatable headless runs.</summary>
 public sealed class ManualClock : IClock

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Timing;
 
 /// <summary>Real elapsed time, for the windowed host.</summary>
 public sealed class StopwatchClock : IClock

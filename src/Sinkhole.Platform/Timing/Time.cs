@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Timing;
 
 /// <summary>
 /// Frame timing. The frame time is the real time between frames capped at a third of a second;

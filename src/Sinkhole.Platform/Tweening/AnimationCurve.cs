@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// A curve through keyframes, cubic Hermite between neighbours using their tangents. Before the

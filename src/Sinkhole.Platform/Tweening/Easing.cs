@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>How a tween's progress is shaped over its duration.</summary>
 public enum Easing

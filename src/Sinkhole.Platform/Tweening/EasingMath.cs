@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// The easing functions: each maps progress 0..1 to a shaped progress that starts at 0 and ends at 1

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// A point of an <see cref="AnimationCurve"/>: the value at a time, with the slopes (value per

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>How a tween plays its loops after the first.</summary>
 public enum LoopMode

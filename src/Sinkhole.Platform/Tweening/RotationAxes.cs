@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>The axes a relative turn is made about.</summary>
 public enum RotationAxes

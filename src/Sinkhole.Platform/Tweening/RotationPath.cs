@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>How a rotation tween travels to Euler angles.</summary>
 public enum RotationPath

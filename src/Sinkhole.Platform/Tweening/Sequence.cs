@@ -1,223 +1,83 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
-/// Tweens, intervals and callbacks laid out on one time line and played as one tween. Build it
-/// before it starts (in the frame it is made); parts that begin at the same time run in the order
-/// they were added. Incremental loops replay a sequence like restarting loops.
+/// A handle to tweens, intervals and callbacks laid out on one time line and played as one tween.
+/// Build it before it starts (in the frame it is made); parts that begin at the same time run in
+/// the order they were added. Building an ended sequence, or adding a tween that has ended,
+/// started or is in a sequence already, throws. It converts to <see cref="Tween"/>; see there for
+/// how handles of ended tweens behave.
 /// </summary>
-public sealed class Sequence : Tween
+public readonly struct Sequence : ITweenHandle
 {
-    private readonly List<Entry> entries = [];
-    private float lastStart;
-    private float head;
-    private bool beforeStart = true;
-    private int lastLoop = -1;
+    private readonly SequenceCore? core;
+    private readonly int generation;
 
-    internal Sequence()
-        : base(0f, target: null, Easing.Linear)
+    internal Sequence(SequenceCore core)
     {
+        this.core = core;
+        generation = core.Generation;
     }
 
+    TweenCore? ITweenHandle.Core => core;
+
+    int ITweenHandle.Generation => generation;
+
+    public static implicit operator Tween(Sequence sequence) => new(sequence.core, sequence.generation);
+
     /// <summary>Adds a tween after everything added so far.</summary>
-    public Sequence Append(Tween tween) => Place(Duration, tween);
+    public Sequence Append(Tween tween)
+    {
+        var building = Building();
+        building.Place(building.Duration, Joining(tween));
+        return this;
+    }
 
     /// <summary>Adds a tween that starts together with the tween added last.</summary>
-    public Sequence Join(Tween tween) => Place(lastStart, tween);
+    public Sequence Join(Tween tween)
+    {
+        var building = Building();
+        building.Place(building.LastStart, Joining(tween));
+        return this;
+    }
 
     /// <summary>Adds a tween at <paramref name="time"/> seconds from the start of the sequence.</summary>
-    public Sequence Insert(float time, Tween tween) => Place(Math.Max(0f, time), tween);
+    public Sequence Insert(float time, Tween tween)
+    {
+        Building().Place(Math.Max(0f, time), Joining(tween));
+        return this;
+    }
 
     public Sequence AppendInterval(float seconds)
     {
-        EnsureBuildable();
-        Duration += Math.Max(0f, seconds);
+        Building().AppendInterval(seconds);
         return this;
     }
 
     /// <summary>Moves everything added so far later by <paramref name="seconds"/>.</summary>
     public Sequence PrependInterval(float seconds)
     {
-        EnsureBuildable();
-        seconds = Math.Max(0f, seconds);
-        for (var i = 0; i < entries.Count; i++)
-            entries[i] = entries[i] with { Start = entries[i].Start + seconds };
-        lastStart += seconds;
-        Duration += seconds;
+        Building().PrependInterval(seconds);
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback(Duration, callback);
+    public Sequence AppendCallback(Action callback)
+    {
+        var building = Building();
+        building.InsertCallback(building.Duration, callback);
+        return this;
+    }
 
     public Sequence InsertCallback(float time, Action callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        EnsureBuildable();
-        time = Math.Max(0f, time);
-        Add(new Entry(time, 0f, null, callback));
-        Duration = Math.Max(Duration, time);
+        Building().InsertCallback(time, callback);
         return this;
     }
 
-    internal override void KillNow(bool notify)
-    {
-        if (!IsActive)
-            return;
-        base.KillNow(notify);
-        for (var i = 0; i < entries.Count; i++)
-            entries[i].Tween?.KillNow(notify);
-    }
+    public override string ToString() => this.Live?.ToString() ?? TweenControls.Ended;
 
-    internal override bool HasDestroyedTarget()
-    {
-        if (base.HasDestroyedTarget())
-            return true;
-        for (var i = 0; i < entries.Count; i++)
-        {
-            if (entries[i].Tween?.HasDestroyedTarget() == true)
-                return true;
-        }
-        return false;
-    }
+    private SequenceCore Building() =>
+        (SequenceCore?)this.Live ?? throw new InvalidOperationException("The sequence has ended; it can no longer change.");
 
-    private protected override void Begin()
-    {
-    }
-
-    private protected override void Render(int loop, float local)
-    {
-        var to = HeadAt(loop, local);
-        if (loop == lastLoop)
-        {
-            Scrub(to, fire: IsNaturalDirection(loop, to));
-            return;
-        }
-        if (loop > lastLoop)
-        {
-            if (lastLoop >= 0)
-            {
-                // Finish the loop that was playing, then rewind for the next unless it plays back.
-                Scrub(IsForwardLoop(lastLoop) ? Duration : 0f, fire: true);
-                if (!IsActive)
-                    return;
-                if (LoopMode != LoopMode.PingPong)
-                {
-                    Scrub(0f, fire: false);
-                    beforeStart = true;
-                }
-            }
-            lastLoop = loop;
-            Scrub(to, fire: true);
-            return;
-        }
-        // Back to an earlier loop (a seek): rewind and jump without firing callbacks.
-        Scrub(0f, fire: false);
-        beforeStart = true;
-        lastLoop = loop;
-        Scrub(to, fire: false);
-    }
-
-    private protected override void RenderBeforeStart() => Rewind();
-
-    private protected override void Rewind()
-    {
-        Scrub(0f, fire: false);
-        beforeStart = true;
-        lastLoop = -1;
-    }
-
-    private float HeadAt(int loop, float local)
-    {
-        if (Duration <= 0f)
-            return 0f;
-        var t = IsForwardLoop(loop) ? local / Duration : 1f - local / Duration;
-        return Easing == Easing.Linear && Curve is null ? t * Duration : Ease(t) * Duration;
-    }
-
-    private bool IsForwardLoop(int loop) => LoopMode != LoopMode.PingPong || (loop & 1) == 0;
-
-    private bool IsNaturalDirection(int loop, float to) => IsForwardLoop(loop) ? to >= head : to < head;
-
-    /// <summary>Moves the play head to <paramref name="to"/>, bringing every part it passes up to date.</summary>
-    private void Scrub(float to, bool fire)
-    {
-        var from = head;
-        if (to >= from)
-        {
-            for (var i = 0; i < entries.Count; i++)
-            {
-                var e = entries[i];
-                if (e.Start > to)
-                    break;
-                if (e.Tween is { } tween)
-                {
-                    var local = Math.Min(to - e.Start, e.Length);
-                    if (!tween.IsStarted || tween.Position != local)
-                        tween.SeekTo(local);
-                }
-                else if (fire && (e.Start > from || (beforeStart && e.Start >= from)))
-                {
-                    Invoke(e.Callback, "a sequence callback");
-                }
-                if (!IsActive)
-                    return;
-            }
-            if (fire || to > 0f)
-                beforeStart = false;
-        }
-        else
-        {
-            for (var i = entries.Count - 1; i >= 0; i--)
-            {
-                var e = entries[i];
-                if (e.Tween is { } tween)
-                {
-                    if (!tween.IsStarted)
-                        continue;
-                    var local = Math.Clamp(to - e.Start, 0f, e.Length);
-                    if (tween.Position != local)
-                        tween.SeekTo(local);
-                }
-                else if (fire && e.Start >= to && e.Start < from)
-                {
-                    Invoke(e.Callback, "a sequence callback");
-                }
-                if (!IsActive)
-                    return;
-            }
-        }
-        head = to;
-    }
-
-    private Sequence Place(float start, Tween tween)
-    {
-        ArgumentNullException.ThrowIfNull(tween);
-        EnsureBuildable();
-        if (tween == this || tween.parent is not null || tween.IsStarted || !tween.IsActive)
-            throw new InvalidOperationException($"{tween} cannot join a sequence: it is already playing, inside a sequence or killed.");
-        tween.engine?.Remove(tween);
-        tween.parent = this;
-        tween.LimitToFiniteLoops();
-        var length = (float)tween.End;
-        Add(new Entry(start, length, tween, null));
-        lastStart = start;
-        Duration = Math.Max(Duration, start + length);
-        return this;
-    }
-
-    /// <summary>Keeps the entries ordered by start time, in the order they were added within one time.</summary>
-    private void Add(Entry entry)
-    {
-        var index = entries.Count;
-        while (index > 0 && entries[index - 1].Start > entry.Start)
-            index--;
-        entries.Insert(index, entry);
-    }
-
-    private void EnsureBuildable()
-    {
-        if (IsStarted || parent is not null || !IsActive)
-            throw new InvalidOperationException($"{this} has started, is inside another sequence or was killed; it can no longer change.");
-    }
-
-    private readonly record struct Entry(float Start, float Length, Tween? Tween, Action? Callback);
+    private static TweenCore Joining(Tween tween) =>
+        tween.Live ?? throw new InvalidOperationException("A tween that has ended cannot join a sequence.");
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Shakes a transform's local position around where it was when the tween started and puts it
@@ -9,21 +10,21 @@ namespace Sinkhole.Platform;
 /// along one direction. The points come from a hash of the tween's seed and their index, so seeking
 /// back and forth shows the same shake.
 /// </summary>
-internal sealed class ShakeTween : Tween
+internal sealed class ShakeTween : TweenCore
 {
     private static uint nextSeed = 0x2545F491u;
 
-    private readonly Transform transform;
-    private readonly Vector3 strength;
-    private readonly int vibrations;
-    private readonly float randomness;
-    private readonly bool fadeOut;
-    private readonly uint seed;
+    private Transform? transform;
+    private Vector3 strength;
+    private int vibrations;
+    private float randomness;
+    private bool fadeOut;
+    private uint seed;
     private Vector3 origin;
 
-    public ShakeTween(Transform transform, float duration, Vector3 strength, float vibrato, float randomness, bool fadeOut)
-        : base(duration, transform, Easing.Linear)
+    public void Open(Transform transform, float duration, Vector3 strength, float vibrato, float randomness, bool fadeOut)
     {
+        Open(duration, transform, Easing.Linear);
         this.transform = transform;
         this.strength = strength;
         vibrations = Math.Max(2, (int)MathF.Round(Math.Max(0f, vibrato) * Duration));
@@ -32,7 +33,9 @@ internal sealed class ShakeTween : Tween
         seed = nextSeed += 0x9E3779B9u;
     }
 
-    private protected override void Begin() => origin = transform.LocalPosition;
+    private protected override void Release() => transform = null;
+
+    private protected override void Begin() => origin = transform!.LocalPosition;
 
     private protected override void Render(int loop, float local)
     {
@@ -42,7 +45,7 @@ internal sealed class ShakeTween : Tween
         var offset = Vector3.Lerp(Point(index), Point(index + 1), u - index);
         if (fadeOut)
             offset *= 1f - t;
-        transform.LocalPosition = origin + offset;
+        transform!.LocalPosition = origin + offset;
     }
 
     private Vector3 Point(int index)

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>The property of a transform that a <see cref="TransformTween"/> moves.</summary>
 internal enum TransformChannel

@@ -1,45 +1,48 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// One property of a transform. Single-axis channels keep the value in x and leave the other axes
 /// of the property to whatever else moves them.
 /// </summary>
-internal sealed class TransformTween : ValueTween
+internal sealed class TransformTween : ValueTweenCore
 {
-    private readonly Transform transform;
-    private readonly TransformChannel channel;
+    private Transform? transform;
+    private TransformChannel channel;
 
-    public TransformTween(Transform transform, TransformChannel channel, Vector4 end, float duration)
-        : base(end, duration, transform, rotation: channel is TransformChannel.Rotation or TransformChannel.LocalRotation)
+    public void Open(Transform transform, TransformChannel channel, Vector4 end, float duration)
     {
-        if (channel >= TransformChannel.AnchoredPosition && transform is not RectTransform)
-            throw new ArgumentException($"\"{transform.SceneObject.Name}\" is not a UI object.", nameof(transform));
+        Open(end, duration, transform, rotation: channel is TransformChannel.Rotation or TransformChannel.LocalRotation);
         this.transform = transform;
         this.channel = channel;
     }
 
-    private RectTransform Rect => (RectTransform)transform;
+    private Transform Transform => transform!;
+
+    private RectTransform Rect => (RectTransform)transform!;
+
+    private protected override void Forget() => transform = null;
 
     private protected override Vector4 Read() => channel switch
     {
-        TransformChannel.Position => new Vector4(transform.Position, 0f),
-        TransformChannel.PositionX => new Vector4(transform.Position.X, 0f, 0f, 0f),
-        TransformChannel.PositionY => new Vector4(transform.Position.Y, 0f, 0f, 0f),
-        TransformChannel.PositionZ => new Vector4(transform.Position.Z, 0f, 0f, 0f),
-        TransformChannel.LocalPosition => new Vector4(transform.LocalPosition, 0f),
-        TransformChannel.LocalPositionX => new Vector4(transform.LocalPosition.X, 0f, 0f, 0f),
-        TransformChannel.LocalPositionY => new Vector4(transform.LocalPosition.Y, 0f, 0f, 0f),
-        TransformChannel.LocalPositionZ => new Vector4(transform.LocalPosition.Z, 0f, 0f, 0f),
-        TransformChannel.LocalScale => new Vector4(transform.LocalScale, 0f),
-        TransformChannel.LocalScaleX => new Vector4(transform.LocalScale.X, 0f, 0f, 0f),
-        TransformChannel.LocalScaleY => new Vector4(transform.LocalScale.Y, 0f, 0f, 0f),
-        TransformChannel.LocalScaleZ => new Vector4(transform.LocalScale.Z, 0f, 0f, 0f),
-        TransformChannel.Rotation => ToVector(transform.Rotation),
-        TransformChannel.LocalRotation => ToVector(transform.LocalRotation),
-        TransformChannel.EulerAngles => new Vector4(transform.EulerAngles, 0f),
-        TransformChannel.LocalEulerAngles => new Vector4(transform.LocalEulerAngles, 0f),
+        TransformChannel.Position => new Vector4(Transform.Position, 0f),
+        TransformChannel.PositionX => new Vector4(Transform.Position.X, 0f, 0f, 0f),
+        TransformChannel.PositionY => new Vector4(Transform.Position.Y, 0f, 0f, 0f),
+        TransformChannel.PositionZ => new Vector4(Transform.Position.Z, 0f, 0f, 0f),
+        TransformChannel.LocalPosition => new Vector4(Transform.LocalPosition, 0f),
+        TransformChannel.LocalPositionX => new Vector4(Transform.LocalPosition.X, 0f, 0f, 0f),
+        TransformChannel.LocalPositionY => new Vector4(Transform.LocalPosition.Y, 0f, 0f, 0f),
+        TransformChannel.LocalPositionZ => new Vector4(Transform.LocalPosition.Z, 0f, 0f, 0f),
+        TransformChannel.LocalScale => new Vector4(Transform.LocalScale, 0f),
+        TransformChannel.LocalScaleX => new Vector4(Transform.LocalScale.X, 0f, 0f, 0f),
+        TransformChannel.LocalScaleY => new Vector4(Transform.LocalScale.Y, 0f, 0f, 0f),
+        TransformChannel.LocalScaleZ => new Vector4(Transform.LocalScale.Z, 0f, 0f, 0f),
+        TransformChannel.Rotation => ToVector(Transform.Rotation),
+        TransformChannel.LocalRotation => ToVector(Transform.LocalRotation),
+        TransformChannel.EulerAngles => new Vector4(Transform.EulerAngles, 0f),
+        TransformChannel.LocalEulerAngles => new Vector4(Transform.LocalEulerAngles, 0f),
         TransformChannel.AnchoredPosition => new Vector4(Rect.AnchoredPosition, 0f, 0f),
         TransformChannel.AnchoredPositionX => new Vector4(Rect.AnchoredPosition.X, 0f, 0f, 0f),
         _ => new Vector4(Rect.AnchoredPosition.Y, 0f, 0f, 0f),
@@ -50,52 +53,52 @@ internal sealed class TransformTween : ValueTween
         switch (channel)
         {
             case TransformChannel.Position:
-                transform.Position = new Vector3(value.X, value.Y, value.Z);
+                Transform.Position = new Vector3(value.X, value.Y, value.Z);
                 break;
             case TransformChannel.PositionX:
-                transform.Position = transform.Position with { X = value.X };
+                Transform.Position = Transform.Position with { X = value.X };
                 break;
             case TransformChannel.PositionY:
-                transform.Position = transform.Position with { Y = value.X };
+                Transform.Position = Transform.Position with { Y = value.X };
                 break;
             case TransformChannel.PositionZ:
-                transform.Position = transform.Position with { Z = value.X };
+                Transform.Position = Transform.Position with { Z = value.X };
                 break;
             case TransformChannel.LocalPosition:
-                transform.LocalPosition = new Vector3(value.X, value.Y, value.Z);
+                Transform.LocalPosition = new Vector3(value.X, value.Y, value.Z);
                 break;
             case TransformChannel.LocalPositionX:
-                transform.LocalPosition = transform.LocalPosition with { X = value.X };
+                Transform.LocalPosition = Transform.LocalPosition with { X = value.X };
                 break;
             case TransformChannel.LocalPositionY:
-                transform.LocalPosition = transform.LocalPosition with { Y = value.X };
+                Transform.LocalPosition = Transform.LocalPosition with { Y = value.X };
                 break;
             case TransformChannel.LocalPositionZ:
-                transform.LocalPosition = transform.LocalPosition with { Z = value.X };
+                Transform.LocalPosition = Transform.LocalPosition with { Z = value.X };
                 break;
             case TransformChannel.LocalScale:
-                transform.LocalScale = new Vector3(value.X, value.Y, value.Z);
+                Transform.LocalScale = new Vector3(value.X, value.Y, value.Z);
                 break;
             case TransformChannel.LocalScaleX:
-                transform.LocalScale = transform.LocalScale with { X = value.X };
+                Transform.LocalScale = Transform.LocalScale with { X = value.X };
                 break;
             case TransformChannel.LocalScaleY:
-                transform.LocalScale = transform.LocalScale with { Y = value.X };
+                Transform.LocalScale = Transform.LocalScale with { Y = value.X };
                 break;
             case TransformChannel.LocalScaleZ:
-                transform.LocalScale = transform.LocalScale with { Z = value.X };
+                Transform.LocalScale = Transform.LocalScale with { Z = value.X };
                 break;
             case TransformChannel.Rotation:
-                transform.Rotation = ToQuaternion(value);
+                Transform.Rotation = ToQuaternion(value);
                 break;
             case TransformChannel.LocalRotation:
-                transform.LocalRotation = ToQuaternion(value);
+                Transform.LocalRotation = ToQuaternion(value);
                 break;
             case TransformChannel.EulerAngles:
-                transform.EulerAngles = new Vector3(value.X, value.Y, value.Z);
+                Transform.EulerAngles = new Vector3(value.X, value.Y, value.Z);
                 break;
             case TransformChannel.LocalEulerAngles:
-                transform.LocalEulerAngles = new Vector3(value.X, value.Y, value.Z);
+                Transform.LocalEulerAngles = new Vector3(value.X, value.Y, value.Z);
                 break;
             case TransformChannel.AnchoredPosition:
                 Rect.AnchoredPosition = new Vector2(value.X, value.Y);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
 /// Tweens of transform and UI rectangle properties. Each tween's target is the transform, so
@@ -71,16 +72,26 @@ public static class TransformTweens
     /// Turns by <paramref name="degrees"/> (Euler, any size: 360 is a full turn) from the rotation at
     /// the start, about the object's own axes or the world's.
     /// </summary>
-    public static Tween TurnBy(this Transform transform, Vector3 degrees, float duration, RotationAxes axes = RotationAxes.Local) =>
-        Tweens.Start(new TurnTween(transform, degrees, duration, axes));
+    public static Tween TurnBy(this Transform transform, Vector3 degrees, float duration, RotationAxes axes = RotationAxes.Local)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var core = Tweens.Engine.Start<TurnTween>();
+        core.Open(transform, degrees, duration, axes);
+        return new Tween(core, core.Generation);
+    }
 
     /// <summary>
     /// Shakes the local position by up to <paramref name="strength"/> per axis,
     /// <paramref name="vibrato"/> times a second, and puts it back at the end. Randomness (0 to 180)
     /// is how far each shake may turn from a plain back-and-forth; fading out calms it towards the end.
     /// </summary>
-    public static Tween ShakePosition(this Transform transform, float duration, Vector3 strength, float vibrato = 10f, float randomness = 90f, bool fadeOut = true) =>
-        Tweens.Start(new ShakeTween(transform, duration, strength, vibrato, randomness, fadeOut));
+    public static Tween ShakePosition(this Transform transform, float duration, Vector3 strength, float vibrato = 10f, float randomness = 90f, bool fadeOut = true)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var core = Tweens.Engine.Start<ShakeTween>();
+        core.Open(transform, duration, strength, vibrato, randomness, fadeOut);
+        return new Tween(core, core.Generation);
+    }
 
     public static ValueTween TweenAnchoredPosition(this RectTransform rect, Vector2 end, float duration) =>
         Make(rect, TransformChannel.AnchoredPosition, new Vector4(end, 0f, 0f), duration);
@@ -94,7 +105,9 @@ public static class TransformTweens
     private static ValueTween Make(Transform transform, TransformChannel channel, Vector4 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tweens.Start(new TransformTween(transform, channel, end, duration));
+        var core = Tweens.Engine.Start<TransformTween>();
+        core.Open(transform, channel, end, duration);
+        return new ValueTween(core);
     }
 
     private static Vector4 Scalar(float value) => new(value, 0f, 0f, 0f);

@@ -1,87 +1,29 @@
-using System.Numerics;
-
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Tweening;
 
 /// <summary>
-/// A tween that moves one value (a float, vector, colour or rotation, packed in four floats) from
-/// where it is when the tween starts to an end value. Rotations travel the shortest way.
+/// A handle to a tween that moves one value (a float, vector, colour or rotation) from where it is
+/// when the tween starts to an end value. It converts to <see cref="Tween"/>; see there for how
+/// handles of ended tweens behave.
 /// </summary>
-public abstract class ValueTween : Tween
+public readonly struct ValueTween : ITweenHandle
 {
     /// <summary>The default easing of value tweens.</summary>
     public const Easing DefaultEasing = Easing.OutQuad;
 
-    private readonly Vector4 endValue;
-    private readonly bool rotation;
-    private Vector4 start;
-    private Vector4 end;
-    private Quaternion delta;
+    private readonly ValueTweenCore? core;
+    private readonly int generation;
 
-    private protected ValueTween(Vector4 endValue, float duration, object? target, bool rotation = false)
-        : base(duration, target, DefaultEasing)
+    internal ValueTween(ValueTweenCore core)
     {
-        this.endValue = endValue;
-        this.rotation = rotation;
+        this.core = core;
+        generation = core.Generation;
     }
 
-    /// <summary>When set, the end value is an offset from the start value (for rotations: a further rotation).</summary>
-    public bool IsRelative { get; private set; }
+    TweenCore? ITweenHandle.Core => core;
 
-    internal void ConfigureRelative(bool relative)
-    {
-        if (IsStarted)
-            throw new InvalidOperationException($"{this} has started; make it relative before it starts.");
-        IsRelative = relative;
-    }
+    int ITweenHandle.Generation => generation;
 
-    private protected abstract Vector4 Read();
+    public static implicit operator Tween(ValueTween tween) => new(tween.core, tween.generation);
 
-    private protected abstract void Write(Vector4 value);
-
-    private protected override void Begin()
-    {
-        start = Read();
-        if (rotation)
-        {
-            var from = ToQuaternion(start);
-            var to = IsRelative ? Quaternion.Normalize(from * ToQuaternion(endValue)) : ToQuaternion(endValue);
-            end = ToVector(to);
-            delta = Quaternion.Normalize(Quaternion.Inverse(from) * to);
-        }
-        else
-        {
-            end = IsRelative ? start + endValue : endValue;
-        }
-    }
-
-    private protected override void Render(int loop, float local) => Write(ValueAt(Progress(loop, local)));
-
-    private Vector4 ValueAt(float progress)
-    {
-        // The exact ends, so a finished tween leaves exactly its end value.
-        if (progress == 0f)
-            return start;
-        if (progress == 1f)
-            return end;
-        if (rotation)
-            return ToVector(Quaternion.Normalize(ToQuaternion(start) * Power(delta, progress)));
-        return start * (1f - progress) + end * progress;
-    }
-
-    /// <summary>The rotation <paramref name="q"/> scaled to <paramref name="times"/> its angle, the short way round.</summary>
-    private static Quaternion Power(Quaternion q, float times)
-    {
-        if (q.W < 0f)
-            q = Quaternion.Negate(q);
-        var w = Math.Clamp(q.W, -1f, 1f);
-        var sinHalf = MathF.Sqrt(1f - w * w);
-        if (sinHalf < 1e-6f)
-            return Quaternion.Identity;
-        var axis = new Vector3(q.X, q.Y, q.Z) / sinHalf;
-        return Quaternion.CreateFromAxisAngle(axis, 2f * MathF.Acos(w) * times);
-    }
-
-    private protected static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
-
-    private protected static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+    public override string ToString() => this.Live?.ToString() ?? TweenControls.Ended;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// The root of a UI tree, drawn over the 3D world. Its rectangle is the screen scaled from a
@@ -13,9 +15,6 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 720f;
     public const float ReferenceHeight = 1280f;
-
-    private static readonly List<Canvas> LiveCanvases = [];
-    private static readonly List<Canvas> DrawOrder = [];
 
     /// <summary>Root canvases with a higher order are drawn later, on top.</summary>
     public int SortingOrder { get; set; }
@@ -75,17 +74,19 @@ public sealed class Canvas : Component
     /// <summary>Resizes every live root canvas to the screen; hosts call it when the screen changes.</summary>
     internal static void SyncAllToScreen()
     {
-        foreach (var c in LiveCanvases)
+        foreach (var c in UiWorld.Current.Canvases)
             c.SyncToScreen();
     }
 
     /// <summary>Draws every root canvas, lowest sorting order first, each in hierarchy order.</summary>
     internal static void DrawAll(UiPainter painter)
     {
-        SortRoots();
-        foreach (var c in DrawOrder)
+        foreach (var c in SortRoots())
             c.Draw(painter);
     }
+
+    /// <summary>The root canvases in the order they draw: lowest sorting order first, equal orders as they became live.</summary>
+    internal static IReadOnlyList<Canvas> RootsInDrawOrder() => SortRoots();
 
     /// <summary>
     /// The topmost element at a screen point that takes pointer hits: the one drawn last, on the
@@ -94,10 +95,10 @@ public sealed class Canvas : Component
     /// </summary>
     internal static Graphic? RaycastTopmost(Vector2 screenPoint)
     {
-        SortRoots();
-        for (var i = DrawOrder.Count - 1; i >= 0; i--)
+        var drawOrder = SortRoots();
+        for (var i = drawOrder.Count - 1; i >= 0; i--)
         {
-            var c = DrawOrder[i];
+            var c = drawOrder[i];
             c.SyncToScreen();
             Matrix4x4.Invert(c.Transform.LocalToWorldMatrix, out var worldToCanvas);
             var (min, _) = c.RectTransform.LocalRect;
@@ -109,19 +110,22 @@ public sealed class Canvas : Component
         return null;
     }
 
-    private static void SortRoots()
+    private static List<Canvas> SortRoots()
     {
-        DrawOrder.Clear();
-        foreach (var c in LiveCanvases)
+        var world = UiWorld.Current;
+        var drawOrder = world.DrawOrder;
+        drawOrder.Clear();
+        foreach (var c in world.Canvases)
         {
             if (!c.IsRootCanvas)
                 continue;
             // Stable insertion by sorting order: equal orders keep the order they became live in.
-            var at = DrawOrder.Count;
-            while (at > 0 && DrawOrder[at - 1].SortingOrder > c.SortingOrder)
+            var at = drawOrder.Count;
+            while (at > 0 && drawOrder[at - 1].SortingOrder > c.SortingOrder)
                 at--;
-            DrawOrder.Insert(at, c);
+            drawOrder.Insert(at, c);
         }
+        return drawOrder;
     }
 
     private static Graphic? RaycastTree(Transform t, Vector2 point, bool blocked, in Matrix4x4 worldToCanvas, in Matrix3x2 toPixels)
@@ -199,24 +203,23 @@ public sealed class Canvas : Component
 
     protected override void Awake()
     {
-        if (Transform is not Sinkhole.Platform.RectTransform)
+        if (Transform is not Sinkhole.Platform.Core.RectTransform)
             throw new InvalidOperationException($"The canvas \"{Name}\" needs a UI object (with a RectTransform).");
     }
 
     protected override void OnEnable()
     {
-        // A live canvas needs someone to route the pointer to it and lay it out.
-        _ = EventSystem.Current;
-        if (!LiveCanvases.Contains(this))
-            LiveCanvases.Add(this);
+        var canvases = UiWorld.Current.Canvases;
+        if (!canvases.Contains(this))
+            canvases.Add(this);
         SyncToScreen();
     }
 
-    protected override void OnDisable() => LiveCanvases.Remove(this);
+    protected override void OnDisable() => UiWorld.Current.Canvases.Remove(this);
 
     internal void SyncToScreen()
     {
-        if (!IsRootCanvas || Transform is not Sinkhole.Platform.RectTransform rect)
+        if (!IsRootCanvas || Transform is not Sinkhole.Platform.Core.RectTransform rect)
             return;
         var size = ScreenSize;
         if (rect.AnchorMin != rect.AnchorMax)
@@ -225,7 +228,7 @@ public sealed class Canvas : Component
             rect.SizeDelta = size;
     }
 
-    private void Draw(UiPainter painter)
+    internal void Draw(UiPainter painter)
     {
         SyncToScreen();
         Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var worldToCanvas);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// A rectangle of colour, optionally showing a sprite, with rounded corners and a soft drop

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Clips the element's children to its rectangle, in drawing and in pointer hits: a scroll view's

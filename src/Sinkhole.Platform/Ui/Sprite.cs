@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// A picture for UI images: a texture, or a rectangle of one (pixels, origin bottom left), with a

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Fades and locks a whole UI subtree. Down the hierarchy the alphas multiply, and an element is

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// One rectangle for a <see cref="UiPainter"/>, in the local units of the element that draws it:

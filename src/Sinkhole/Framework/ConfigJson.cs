@@ -42,14 +42,22 @@ internal static class ConfigJson
         return value;
     }
 
-    public static int ReadInt(JsonElement parent, string name, string fileName, int min, string prefix = "")
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static int ReadInt(JsonElement parent, string name, string fileName, int min, int max, string prefix = "")
     {
         JsonElement value = Require(parent, name, JsonValueKind.Number, fileName, prefix);
-        if (!value.TryGetInt32(out int number) || number < min)
+        if (!IsWholeNumber(value, out int number) || number < min || number > max)
         {
-            throw Problem(fileName, prefix + name, $"must be a whole number of at least {min}");
+            throw Problem(fileName, prefix + name, $"must be a whole number from {min} to {max}");
         }
         return number;
+    }
+
+    /// <summary>A 32-bit whole number; any other kind of element is not one (asking it for a number would throw).</summary>
+    public static bool IsWholeNumber(JsonElement element, out int number)
+    {
+        number = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out number);
     }
 
     public static InvalidDataException Problem(string fileName, string field, string message) =>

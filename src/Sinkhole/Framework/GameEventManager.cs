@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Framework;
 
@@ -124,7 +124,7 @@ public sealed partial class GameEventManager : Component
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimAtCreation(ref instance, this))
             return;
         listenersList = new List<GameEventListener>[EVENT_COUNT];
         for (var i = 0; i < EVENT_COUNT; i++)
@@ -140,7 +140,7 @@ public sealed partial class GameEventManager : Component
             CallGameEvent(GameEvents.Tick);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     private static bool IsGone(object? owner) => owner switch
     {

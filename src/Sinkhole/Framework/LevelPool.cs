@@ -1,4 +1,4 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Framework;
 
@@ -30,11 +30,11 @@ public sealed class LevelPool : ObjectPool
 
     protected override void Start()
     {
-        instance = this;
-        base.Start();
+        if (Singleton.ClaimOnFirstFrame(ref instance, this))
+            base.Start();
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     protected override void InitPool()
     {

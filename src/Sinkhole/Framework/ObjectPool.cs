@@ -1,16 +1,22 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Framework;
 
 /// <summary>
 /// Keeps idle copies of templates so that levels are built without creating objects. Idle objects
-/// are inactive children of the pool, first in, first out; the pool grows when asked for more and
-/// never destroys anything. A pool fills itself in the start-up loading queue.
+/// are inactive, first in, first out, under an inactive holder child of the pool, so that moving
+/// one there never brings it alive on the way (which would make a physics body for nothing). The
+/// pool grows when asked for more and never destroys anything. A pool fills itself in the start-up
+/// loading queue.
 /// </summary>
 public abstract class ObjectPool : Component
 {
+    /// <summary>The name of the pool's child that holds the idle objects.</summary>
+    public const string IDLE_HOLDER_NAME = "Idle";
+
     private Dictionary<SceneObject, Queue<SceneObject>> pool = null!;
+    private Transform idleHolder = null!;
 
     /// <summary>Hands out an idle object of the template, or a new one; null when the template is not poolable.</summary>
     public SceneObject? GetObject(SceneObject template) => Take(template, null);
@@ -28,8 +34,8 @@ public abstract class ObjectPool : Component
         var obj = FindInPool(template);
         if (obj is not null)
         {
-            if (parent is not null)
-                obj.Transform.SetParent(parent, worldPositionStays: false);
+            // Out of the inactive holder: an object asked for without a parent stays with the pool.
+            obj.Transform.SetParent(parent ?? Transform, worldPositionStays: false);
             obj.SetActive(true);
             obj.GetComponent<ReusableObject>()?.OnStart();
             return obj;
@@ -52,7 +58,7 @@ public abstract class ObjectPool : Component
 
     public void Recycle(SceneObject usedObject)
     {
-        usedObject.Transform.SetParent(Transform, worldPositionStays: false);
+        usedObject.Transform.SetParent(idleHolder, worldPositionStays: false);
         usedObject.Transform.Rotation = Quaternion.Identity;
         var reusable = usedObject.GetComponent<ReusableObject>();
         reusable?.OnRecycle();
@@ -64,10 +70,16 @@ public abstract class ObjectPool : Component
         IdleObjectsOf(template).Enqueue(usedObject);
     }
 
-    protected override void Awake() => pool = [];
+    protected override void Awake()
+    {
+        pool = [];
+        var holder = new SceneObject(IDLE_HOLDER_NAME, Transform);
+        holder.SetActive(false);
+        idleHolder = holder.Transform;
+    }
 
     /// <summary>Queues the filling of the pool, labelled with the concrete pool's class name.</summary>
-    protected override void Start() => ResourceManager.instance?.AddToLoadingQueue(InitPool, GetType().Name);
+    protected override void Start() => ResourceManager.instance.Required().AddToLoadingQueue(InitPool, GetType().Name);
 
     protected abstract void InitPool();
 

@@ -1,4 +1,5 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Services;
 
 namespace Sinkhole.Framework;
@@ -83,12 +84,12 @@ public sealed class Preferences : Component
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
         Load();
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     private void Load()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
 
 namespace Sinkhole.Framework;
 
@@ -61,7 +62,7 @@ public sealed class ResourceManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Singleton.Replace(ref instance, this);
         loadingQueue = [];
         loadingNames = [];
         runtimeQueue = [];
@@ -69,11 +70,11 @@ public sealed class ResourceManager : Component
 
     protected override void Start()
     {
-        GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
+        GameEventManager.instance.Required().AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
         StartTask(ProcessRuntimeQueueTask());
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>Work queued during a level belongs to that level.</summary>
     private void OnEnd(object? data) => runtimeQueue.Clear();

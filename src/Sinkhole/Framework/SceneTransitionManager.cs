@@ -1,5 +1,9 @@
 using System.Collections;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Framework;
 
@@ -77,13 +81,13 @@ public sealed class SceneTransitionManager : Component
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        GameEventManager.instance!.AddGameEventListener(GameEventManager.GameEvents.Init, this, _ => UpdateSceneData());
+        GameEventManager.instance.Required().AddGameEventListener(GameEventManager.GameEvents.Init, this, _ => UpdateSceneData());
         UpdateSceneData();
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     private void Run(IEnumerator routine)
     {
@@ -101,7 +105,7 @@ public sealed class SceneTransitionManager : Component
         yield return new WaitForRealSeconds(LOADING_SCREEN_LOAD_DELAY);
 
         var loadingStarted = Now - sceneStartTime;
-        var resources = ResourceManager.instance!;
+        var resources = ResourceManager.instance.Required();
         resources.ProcessLoadingQueue();
         while (!resources.IsLoadingDone() || Now - sceneStartTime - loadingStarted < LOADING_SCREEN_MIN_MAIN_DURATION)
             yield return null;
@@ -129,7 +133,7 @@ public sealed class SceneTransitionManager : Component
         lastGarbageCollectionTime = Now;
         PrepareOverlay();
         FadeOverlay(0f, deactivateWhenDone: true);
-        GameEventManager.instance!.CallGameEvent(GameEventManager.GameEvents.Init, null);
+        GameEventManager.instance.Required().CallGameEvent(GameEventManager.GameEvents.Init, null);
         if (extraSceneLoadDelay > 0f)
             yield return new WaitForRealSeconds(extraSceneLoadDelay);
     }
@@ -140,7 +144,7 @@ public sealed class SceneTransitionManager : Component
         FadeOverlay(1f, deactivateWhenDone: false);
         yield return new WaitForRealSeconds(OverlayFadeDuration);
 
-        var bus = GameEventManager.instance!;
+        var bus = GameEventManager.instance.Required();
         bus.CallGameEvent(GameEventManager.GameEvents.End, null);
         bus.CallGameEvent(GameEventManager.GameEvents.Init, null);
         if (extraSceneLoadDelay > 0f)

@@ -1,5 +1,8 @@
 using System.Collections;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Framework;
 
@@ -24,6 +27,7 @@ public sealed class StartupManager : Component
 
     private IEnumerator StartUp()
     {
+        // The preferences register on their own first frame, in no fixed order with this one.
         while (Preferences.instance is null)
             yield return Wait.EndOfFrame;
 
@@ -32,11 +36,11 @@ public sealed class StartupManager : Component
         Time.TargetFrameRate = 60;
         Time.VSyncCount = 1;
 
-        var resources = ResourceManager.instance!;
+        var resources = ResourceManager.instance.Required();
         resources.AddToLoadingQueue(InitTweens, TWEEN_ENGINE_STEP_NAME, false);
         resources.AddToLoadingQueue(GC.Collect, "Garbage collection", false);
 
-        SceneTransitionManager.instance!.TransitionFromStartupSceneToGameScene();
+        SceneTransitionManager.instance.Required().TransitionFromStartupSceneToGameScene();
         initialized = true;
     }
 

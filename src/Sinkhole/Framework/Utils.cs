@@ -1,4 +1,4 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Framework;
 
@@ -27,7 +27,15 @@ public static partial class Utils
     public static int Random(int max) => R.Next(max);
 
     /// <summary>A float in [0, 1).</summary>
-    public static float Random() => (float)R.NextDouble();
+    public static float Random() => ToFloatBelowOne(R.NextDouble());
+
+    /// <summary>
+    /// The sample as a float. Samples within half a float step of 1 (about 3 draws in 10^8) would
+    /// round to 1 itself; they become the largest float below 1, and every other sample is unchanged.
+    /// </summary>
+    internal static float ToFloatBelowOne(double sample) => MathF.Min((float)sample, LargestFloatBelowOne);
+
+    private static readonly float LargestFloatBelowOne = MathF.BitDecrement(1f);
 
     /// <summary>
     /// Whether n is a multiple of m within p. The remainder keeps the sign of n, and rounding can

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Tweening;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Gameplay;
@@ -47,9 +49,7 @@ public sealed class CameraController : Component
     {
         initialFarClipPlane = cam.FarClipPlane;
         RecordInitialPlacement();
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.Init, this, OnInit);
         events.AddGameEventListener(GameEvents.Revive, this, _ => StopAllTasks());
         events.AddGameEventListener(GameEvents.WorldOccluded, this, _ => cam.FarClipPlane = 1f);

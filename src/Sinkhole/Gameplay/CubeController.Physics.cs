@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Gameplay;
 
@@ -41,7 +43,7 @@ public partial class CubeController
         if (meshRenderer is not null && meshRenderer.Bounds.Max.Y < DESTROY_THRESHOLD_OFFSET)
         {
             isDestroyed = true;
-            GameManager.instance?.CubeDestroyed(this);
+            GameManager.instance.Required().CubeDestroyed(this);
         }
         if (!isDestroyed && type == Type.LETHAL)
             body.AddForce(LETHAL_BLOCK_ADDED_GRAVITY, ForceMode.Acceleration);
@@ -88,7 +90,7 @@ public partial class CubeController
         body.WakeUp();
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         var name = other.SceneObject.Name;
         if (string.Equals(name, IN_HOLE_TRIGGER_NAME, StringComparison.Ordinal))
@@ -108,7 +110,7 @@ public partial class CubeController
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         var name = other.SceneObject.Name;
         if (string.Equals(name, IN_HOLE_TRIGGER_NAME, StringComparison.Ordinal))

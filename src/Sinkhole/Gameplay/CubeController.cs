@@ -1,5 +1,7 @@
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Gameplay;
 
@@ -9,7 +11,7 @@ namespace Sinkhole.Gameplay;
 /// hole and reports itself when it has fallen out of the world. Pooled: everything resets whenever
 /// the object is activated. The physics side lives in its own file.
 /// </summary>
-public partial class CubeController : Component
+public partial class CubeController : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     public enum Type
     {
@@ -54,6 +56,9 @@ public partial class CubeController : Component
     public new bool IsDestroyed() => isDestroyed;
 
     public bool IsAsleep() => !awoken;
+
+    /// <summary>Inside the hole's in-hole volume, on its way down.</summary>
+    public bool IsInHole() => inHole;
 
     public bool IsColored() => colored;
 
@@ -100,6 +105,7 @@ public partial class CubeController : Component
 
     private void SetUpMaterial()
     {
+        // The level pool fills its blocks during start-up, before the game scene and its materials exist.
         var materials = BlockMaterialManager.instance;
         if (materials is null || meshRenderer is null)
             return;

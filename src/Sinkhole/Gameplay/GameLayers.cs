@@ -1,4 +1,5 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Gameplay;
 

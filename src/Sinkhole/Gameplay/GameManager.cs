@@ -1,6 +1,10 @@
 using Sinkhole.Framework;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
 using Sinkhole.Progression;
 using Sinkhole.Services;
 using Sinkhole.Ui;
@@ -42,6 +46,13 @@ public sealed partial class GameManager : Component
 
     public float GetProgress() => progress;
 
+    /// <summary>Ordinary blocks swallowed so far in this level.</summary>
+    public int GetDestroyedBlockCount() => destroyedFirstCubeNum;
+
+    public int GetCollectedGemCount() => collectedGemNum;
+
+    public bool IsKeyCollected() => keyCollected;
+
     public void SetLevelConditions(int totalFirstCubeNum, int totalGemNum, bool hasKey)
     {
         this.totalFirstCubeNum = totalFirstCubeNum;
@@ -51,12 +62,12 @@ public sealed partial class GameManager : Component
 
     public void CubeDestroyed(CubeController cube)
     {
-        var events = GameEventManager.instance;
+        var events = GameEventManager.instance.Required();
         switch (cube.GetCubeType())
         {
             case CubeController.Type.BLOCK:
                 destroyedFirstCubeNum++;
-                events?.CallGameEvent(GameEvents.AddScore, 1);
+                events.CallGameEvent(GameEvents.AddScore, 1);
                 break;
             case CubeController.Type.LETHAL:
                 failEventOrdered = true;
@@ -65,14 +76,14 @@ public sealed partial class GameManager : Component
             case CubeController.Type.GEM:
                 collectedGemNum++;
                 collectedGemNumBuffer++;
-                events?.CallGameEvent(GameEvents.AddGems, 1);
-                events?.CallGameEvent(GameEvents.AddScore, 2);
+                events.CallGameEvent(GameEvents.AddGems, 1);
+                events.CallGameEvent(GameEvents.AddScore, 2);
                 break;
             case CubeController.Type.KEY:
                 keyCollected = true;
-                events?.CallGameEvent(GameEvents.AddKey, 1);
+                events.CallGameEvent(GameEvents.AddKey, 1);
                 // The key's flight to the HUD joins here once the inventory effects exist.
-                events?.CallGameEvent(GameEvents.AddScore, 5);
+                events.CallGameEvent(GameEvents.AddScore, 5);
                 break;
         }
         hole?.OnCubeDestroyed(cube);
@@ -91,13 +102,11 @@ public sealed partial class GameManager : Component
     internal bool IsLevelComplete() =>
         destroyedFirstCubeNum >= totalFirstCubeNum && (!hasKey || keyCollected) && collectedGemNum >= totalGemNum;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Singleton.Assign(ref instance, this);
 
     protected override void Start()
     {
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.Init, this, OnInit);
         events.AddGameEventListener(GameEvents.Start, this, _ => state = State.PLAYING);
         events.AddGameEventListener(GameEvents.Pause, this, _ => state = State.PAUSED);
@@ -108,7 +117,7 @@ public sealed partial class GameManager : Component
         events.AddGameEventListener(GameEvents.SkipLevel, this, _ => StartTask(SkipLevel()));
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     protected override void Update()
     {
@@ -123,23 +132,23 @@ public sealed partial class GameManager : Component
         if (failEventOrdered)
             failEventTimer += GameTime.UnscaledDeltaTime;
         progress = CalculateProgress();
-        var events = GameEventManager.instance;
-        events?.CallGameEvent(GameEvents.LevelProgressChange, progress);
+        var events = GameEventManager.instance.Required();
+        events.CallGameEvent(GameEvents.LevelProgressChange, progress);
         if (IsLevelComplete())
         {
             failEventOrdered = false;
             failEventTimer = 0f;
-            events?.CallGameEvent(GameEvents.Won, LevelNumber());
+            events.CallGameEvent(GameEvents.Won, LevelNumber());
         }
         else if (failEventOrdered && (failEventTimer > FAIL_EVENT_DELAY || IsChallengeActive()))
         {
-            events?.CallGameEvent(GameEvents.Fail, (int)(progress * 100f));
+            events.CallGameEvent(GameEvents.Fail, (int)(progress * 100f));
         }
     }
 
-    private static int LevelNumber() => LevelManager.instance?.GetLevelNumber() ?? 0;
+    private static int LevelNumber() => LevelManager.instance.Required().GetLevelNumber();
 
-    private static bool IsChallengeActive() => ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
+    private static bool IsChallengeActive() => ChallengesManager.instance.Required().IsAnyChallengeActive();
 
     private void OnInit(object? data)
     {
@@ -150,7 +159,7 @@ public sealed partial class GameManager : Component
         destroyedFirstCubeNum = collectedGemNum = collectedGemNumBuffer = 0;
         keyCollected = failEventOrdered = false;
         bestProgress = failEventTimer = 0f;
-        isBonusLevel = LevelManager.instance?.IsBonusLevel() ?? false;
+        isBonusLevel = LevelManager.instance.Required().IsBonusLevel();
         hole = HoleController.FindInScene();
     }
 
@@ -159,19 +168,20 @@ public sealed partial class GameManager : Component
         KillTimeTween();
         ReportBufferedGems();
         progress = bestProgress = 1f;
-        GameEventManager.instance?.CallGameEvent(GameEvents.LevelProgressChange, 1f);
-        LevelManager.instance?.LevelWon();
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.LevelProgressChange, 1f);
+        // The level is over before anything is saved: a save that fails must not leave it running.
         state = State.WON;
-        AudioManager.Sfx?.PlayWinSound();
-        AudioManager.Sfx?.PlayConfettiBurstSound();
+        LevelManager.instance.Required().LevelWon();
+        AudioManager.Sfx.PlayWinSound();
+        AudioManager.Sfx.PlayConfettiBurstSound();
     }
 
     private void OnFail(object? data)
     {
         KillTimeTween();
         ReportBufferedGems();
-        LevelManager.instance?.LevelFailed((int)(progress * 100f));
         state = State.FAILED;
+        LevelManager.instance.Required().LevelFailed((int)(progress * 100f));
         timeTween = Tweens.TimeScaleTo(FAIL_TIME_SCALE, FAIL_SLOW_DOWN_DURATION)
             .WithEase(Easing.Linear).WithUnscaledTime()
             .OnUpdate(CheckTimeScale).OnComplete(CheckTimeScale);
@@ -195,7 +205,7 @@ public sealed partial class GameManager : Component
         yield return null;
         failEventOrdered = false;
         failEventTimer = 0f;
-        GameEventManager.instance?.CallGameEvent(GameEvents.Won, LevelNumber());
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.Won, LevelNumber());
     }
 
     /// <summary>The slow-down goes on only while the level stays lost; otherwise time runs at full speed again.</summary>

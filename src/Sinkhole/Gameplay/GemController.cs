@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Gameplay;
 

@@ -1,5 +1,7 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Gameplay;
 
@@ -22,7 +24,7 @@ public sealed partial class HoleController
         int amount;
         if (cube.GetCubeType() == CubeController.Type.LETHAL)
         {
-            if (GameManager.instance?.GetState() == GameManager.State.WON)
+            if (GameManager.instance.Required().GetState() == GameManager.State.WON)
                 return;
             system = lethalBlockShredParticles;
             amount = LETHAL_SHRED_PARTICLES;
@@ -82,7 +84,7 @@ public sealed partial class HoleController
             pickupCircles.SetActive(true);
             var circles = pickupCircles.Transform;
             for (var i = circles.ChildCount - 1; i >= 1; i--)
-                LevelPool.instance?.Recycle(circles.GetChild(i).SceneObject);
+                LevelPool.instance.Required().Recycle(circles.GetChild(i).SceneObject);
         }
     }
 
@@ -93,12 +95,13 @@ public sealed partial class HoleController
             gemPickupRayAlphaSequence?.Kill();
             var target = MathF.Min(material.Color.A + 0.2f, 0.5f);
             gemPickupRayAlphaSequence = Tweens.NewSequence()
-                .Append(Tweens.To(() => material.Color.A, a => material.Color = material.Color.WithAlpha(a), target, 0.1f).WithEase(Easing.Linear))
+                .Append(FadeTo(material, target, 0.1f))
                 .AppendInterval(0.05f)
-                .Append(Tweens.To(() => material.Color.A, a => material.Color = material.Color.WithAlpha(a), 0f, 0.2f).WithEase(Easing.Linear));
+                .Append(FadeTo(material, 0f, 0.2f));
         }
-        if (pickupCircles is null || LevelPool.instance is not { } pool)
+        if (pickupCircles is null)
             return;
+        var pool = LevelPool.instance.Required();
         var circle = pool.GetGemPickupCircle(pickupCircles.Transform);
         if (circle is null)
             return;
@@ -113,8 +116,10 @@ public sealed partial class HoleController
         }
         var fade = sprite.Material;
         fade.Color = fade.Color.WithAlpha(0.3f);
-        Tweens.To(() => fade.Color.A, a => fade.Color = fade.Color.WithAlpha(a), 0f, 0.3f)
-            .WithEase(Easing.Linear)
-            .OnComplete(() => pool.Recycle(circle));
+        FadeTo(fade, 0f, 0.3f).OnComplete(static c => LevelPool.instance.Required().Recycle(c), circle);
     }
+
+    /// <summary>A linear fade of a material's alpha; it captures nothing, as pickups come many a level.</summary>
+    private static ValueTween FadeTo(Material material, float alpha, float duration) =>
+        Tweens.To(material, static m => m.Color.A, static (m, a) => m.Color = m.Color.WithAlpha(a), alpha, duration).WithEase(Easing.Linear);
 }

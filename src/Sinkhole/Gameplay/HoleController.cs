@@ -1,6 +1,9 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Timing;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Gameplay;
@@ -47,6 +50,13 @@ public sealed partial class HoleController : Component
         var obj = SceneObject.Find(OBJECT_NAME);
         return obj is not null && obj.CompareTag(TAG) ? obj.GetComponent<HoleController>() : null;
     }
+
+    /// <summary>The pause after a level is set up, during which a touch does not start it yet, is over.</summary>
+    public bool IsStartDelayOver() => startDelayTimer <= 0f;
+
+    public float GetPlaygroundRadius() => playgroundRadius;
+
+    public float GetHalfPlaygroundHorizontalSize() => halfPlaygroundHorizontalSize;
 
     public Vector3 GetGravityOrigin() => body.Position + GRAVITY_CENTER_OFFSET;
 
@@ -98,7 +108,7 @@ public sealed partial class HoleController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Singleton.Assign(ref instance, this);
         body = GetComponent<Rigidbody>()!;
         gravityTrigger = SceneObject.FindChild(CubeController.GRAVITY_TRIGGER_NAME)!.GetComponent<CapsuleCollider>()!;
         holeTrigger = SceneObject.FindChild(CubeController.HOLE_TRIGGER_NAME)!.GetComponent<CapsuleCollider>()!;
@@ -108,12 +118,12 @@ public sealed partial class HoleController : Component
     protected override void Start()
     {
         FindEffects();
-        var events = GameEventManager.instance;
-        events?.AddGameEventListener(GameEvents.Init, this, OnInit);
-        events?.AddGameEventListener(GameEvents.Revive, this, OnRevive);
+        var events = GameEventManager.instance.Required();
+        events.AddGameEventListener(GameEvents.Init, this, OnInit);
+        events.AddGameEventListener(GameEvents.Revive, this, OnRevive);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     protected override void Update()
     {
@@ -122,7 +132,7 @@ public sealed partial class HoleController : Component
             startDelayTimer -= GameTime.UnscaledDeltaTime;
             return;
         }
-        var state = GameManager.instance?.GetState() ?? GameManager.State.READY_TO_PLAY;
+        var state = GameManager.instance.Required().GetState();
         if (GuiQueries.IsRoadMapVisible() || (state == GameManager.State.READY_TO_PLAY && !Input.PointerDown))
             return;
         if (!Input.PointerHeld || GuiQueries.IsPointerOverUi() || GuiQueries.IsAnyMenuPresent())
@@ -135,7 +145,7 @@ public sealed partial class HoleController : Component
         {
             dragStartPosition = pointer;
             if (state == GameManager.State.READY_TO_PLAY)
-                GameEventManager.instance?.CallGameEvent(GameEvents.Start);
+                GameEventManager.instance.Required().CallGameEvent(GameEvents.Start);
             return;
         }
         dragQueue.Enqueue(pointer - dragStartPosition);
@@ -144,7 +154,7 @@ public sealed partial class HoleController : Component
 
     protected override void FixedUpdate()
     {
-        if (startDelayTimer > 0f || GameManager.instance?.GetState() != GameManager.State.PLAYING)
+        if (startDelayTimer > 0f || GameManager.instance.Required().GetState() != GameManager.State.PLAYING)
             return;
         var v = Vector3.Zero;
         var screenScale = Screen.Width / REFERENCE_SCREEN_WIDTH;

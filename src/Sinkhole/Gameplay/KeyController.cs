@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Gameplay;
 

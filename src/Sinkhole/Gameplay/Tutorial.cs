@@ -1,4 +1,5 @@
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Gameplay;
 
@@ -9,5 +10,7 @@ public sealed class Tutorial : Component
 
     public bool IsActive() => false;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => Singleton.Assign(ref instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

@@ -10,7 +10,7 @@ public static class Vibration
 
     public static void Vibrate(float seconds)
     {
-        if (Preferences.instance is { } preferences && !preferences.IsVibrationOn())
+        if (!Preferences.instance.Required().IsVibrationOn())
             return;
         LastPulseMilliseconds = (int)(seconds * 1000f);
     }

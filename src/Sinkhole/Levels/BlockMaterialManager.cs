@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Levels;
 
@@ -20,7 +21,7 @@ public sealed class BlockMaterialManager : Component
     public Material GetBonusBlockMaterial(int index) =>
         index >= 1 && index <= bonusBlockMaterials.Count ? bonusBlockMaterials[index - 1] : GetNormalBlockMaterial();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Singleton.Assign(ref instance, this);
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

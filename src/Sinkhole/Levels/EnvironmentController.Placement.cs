@@ -1,7 +1,8 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 using Sinkhole.Progression;
 
 namespace Sinkhole.Levels;
@@ -144,10 +145,10 @@ public sealed partial class EnvironmentController
             PutGemInPosition(TopOf(possibleCubes[index]) + new Vector3(0f, GEM_HEIGHT, 0f));
             possibleCubes.RemoveAt(index);
         }
-        if (ChestRoomManager.instance?.IsKeyAvailable() != true || possibleCubes.Count == 0)
+        if (!ChestRoomManager.instance.Required().IsKeyAvailable() || possibleCubes.Count == 0)
             return;
         var keyCube = possibleCubes[Utils.Random(possibleCubes.Count)];
-        var key = LevelPool.instance?.GetKey(extraObjectsParent!.Transform);
+        var key = LevelPool.instance.Required().GetKey(extraObjectsParent!.Transform);
         if (key is null)
             return;
         key.Transform.Position = TopOf(keyCube) + new Vector3(0f, KEY_HEIGHT, 0f);

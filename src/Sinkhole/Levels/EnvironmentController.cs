@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -62,7 +67,10 @@ public sealed partial class EnvironmentController : Component
     private TaskHandle? build;
 
     /// <summary>The build of the current level has told the referee what the level holds.</summary>
-    internal bool IsBuilt { get; private set; }
+    public bool IsBuilt { get; private set; }
+
+    /// <summary>The blocks of the current level, ordinary and lethal; gems and the key are under <see cref="extraObjectsParent"/>.</summary>
+    public ReadOnlySpan<CubeController> GetLevelCubes() => CollectionsMarshal.AsSpan(cubes);
 
     public LevelController? GetCurrentLevel() => currentLevel?.GetComponent<LevelController>();
 
@@ -75,22 +83,20 @@ public sealed partial class EnvironmentController : Component
         return bonus ? MathF.Max(h, MIN_BONUS_LEVEL_VERTICAL_SIZE) : h;
     }
 
-    protected override void Awake() => instance = this;
-
     protected override void Start()
     {
-        instance = this;
+        Singleton.Assign(ref instance, this);
         if (extraObjectsParent is null)
             extraObjectsParent = new SceneObject(EXTRA_OBJECTS_NAME, Transform);
-        var events = GameEventManager.instance;
-        events?.AddGameEventListener(GameEvents.Init, this, OnInit);
-        events?.AddGameEventListener(GameEvents.Revive, this, OnRevive);
-        events?.AddGameEventListener(GameEvents.SkipLevel, this, OnSkipLevel);
+        var events = GameEventManager.instance.Required();
+        events.AddGameEventListener(GameEvents.Init, this, OnInit);
+        events.AddGameEventListener(GameEvents.Revive, this, OnRevive);
+        events.AddGameEventListener(GameEvents.SkipLevel, this, OnSkipLevel);
         // Three physics steps for the first level's blocks to settle behind the overlay.
-        SceneTransitionManager.instance?.SetExtraSceneLoadDelay(3f * Time.FixedDeltaTime);
+        SceneTransitionManager.instance.Required().SetExtraSceneLoadDelay(3f * Time.FixedDeltaTime);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     private void OnInit(object? data)
     {
@@ -102,9 +108,7 @@ public sealed partial class EnvironmentController : Component
     private IEnumerator BuildCurrentLevelObstacles()
     {
         TearDown();
-        var levels = LevelManager.instance;
-        if (levels is null)
-            yield break;
+        var levels = LevelManager.instance.Required();
         currentLevel = levels.BuildCurrentLevel(Transform);
         cubes.Clear();
         currentLevel.GetComponentsInChildren(cubes);
@@ -130,9 +134,9 @@ public sealed partial class EnvironmentController : Component
         circleWalls.LocalScale = new Vector3(playgroundRadius, circleWalls.LocalScale.Y, playgroundRadius);
         rectangleWalls.LocalScale = new Vector3(horizontalSize / 2f, rectangleWalls.LocalScale.Y, playgroundRadius);
         holeController.SetHoleConstraints(playgroundRadius, horizontalSize / 2f);
-        EnvironmentDecorationsGenerator.instance?.CreateDecorations(playgroundRadius);
+        EnvironmentDecorationsGenerator.instance.Required().CreateDecorations(playgroundRadius);
 
-        var challenge = ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
+        var challenge = ChallengesManager.instance.Required().IsAnyChallengeActive();
         gemNum = challenge ? 0 : Utils.Random(bonus ? BONUS_LEVEL_GEM_NUM_RANGE : COMMON_LEVEL_GEM_NUM_RANGE);
         gemNumGenerated = 0;
         hasKey = false;
@@ -155,7 +159,7 @@ public sealed partial class EnvironmentController : Component
         }
         if (!hasKey)
             currentKey = null;
-        GameManager.instance?.SetLevelConditions(totalFirstCubeNum, gemNumGenerated, hasKey);
+        GameManager.instance.Required().SetLevelConditions(totalFirstCubeNum, gemNumGenerated, hasKey);
         IsBuilt = true;
     }
 
@@ -177,8 +181,8 @@ public sealed partial class EnvironmentController : Component
         for (var i = parent.ChildCount - 1; i >= 0; i--)
         {
             var child = parent.GetChild(i).SceneObject;
-            if (child.GetComponent<ReusableObject>() is not null && LevelPool.instance is { } pool)
-                pool.Recycle(child);
+            if (child.GetComponent<ReusableObject>() is not null)
+                LevelPool.instance.Required().Recycle(child);
             else
                 SceneObject.DestroyImmediate(child);
         }
@@ -186,7 +190,7 @@ public sealed partial class EnvironmentController : Component
 
     private void PutGemInPosition(Vector3 position)
     {
-        var gem = LevelPool.instance?.GetGem(extraObjectsParent!.Transform);
+        var gem = LevelPool.instance.Required().GetGem(extraObjectsParent!.Transform);
         if (gem is null)
             return;
         gem.Transform.Position = position;
@@ -216,7 +220,7 @@ public sealed partial class EnvironmentController : Component
     {
         if (currentKey is null || ((Component)currentKey).IsDestroyed || currentKey.IsDestroyed())
             return;
-        GameManager.instance?.CubeDestroyed(currentKey);
+        GameManager.instance.Required().CubeDestroyed(currentKey);
         currentKey.SceneObject.SetActive(false);
         currentKey = null;
     }

@@ -1,4 +1,5 @@
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Levels;
 
@@ -11,5 +12,7 @@ public sealed class EnvironmentDecorationsGenerator : Component
 
     public void CreateDecorations(float playgroundRadius) => lastPlaygroundRadius = playgroundRadius;
 
-    protected override void Awake() => instance = this;
+    protected override void Start() => Singleton.Assign(ref instance, this);
+
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

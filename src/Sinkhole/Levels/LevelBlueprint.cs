@@ -2,15 +2,18 @@ namespace Sinkhole.Levels;
 
 /// <summary>
 /// A parsed level: its default rotation and its blocks in file order. Meant to be reused from
-/// one level to the next, so the block buffer only grows.
+/// one level to the next, so the block buffer only grows, up to a limit: a damaged level file
+/// may count millions of blocks in a few hundred bytes, and is refused at the first block too many.
 /// </summary>
 public sealed class LevelBlueprint
 {
+    private readonly int maxCount;
     private LevelBlock[] blocks;
 
-    public LevelBlueprint(int capacity = 400)
+    public LevelBlueprint(int capacity = LevelLimits.MAX_BLOCKS, int maxCount = LevelLimits.MAX_BLOCKS)
     {
-        blocks = new LevelBlock[Math.Max(capacity, 1)];
+        this.maxCount = maxCount;
+        blocks = new LevelBlock[Math.Clamp(capacity, 1, Math.Max(maxCount, 1))];
     }
 
     /// <summary>Degrees about the vertical axis.</summary>
@@ -35,11 +38,16 @@ public sealed class LevelBlueprint
         Count = 0;
     }
 
+    /// <summary>Adds a block; throws <see cref="InvalidDataException"/> when the blueprint already holds as many as it may.</summary>
     public void Add(in LevelBlock block)
     {
+        if (Count == maxCount)
+        {
+            throw new InvalidDataException($"the level holds more than {maxCount} blocks");
+        }
         if (Count == blocks.Length)
         {
-            Array.Resize(ref blocks, blocks.Length * 2);
+            Array.Resize(ref blocks, Math.Min(blocks.Length * 2, maxCount));
         }
         blocks[Count++] = block;
     }

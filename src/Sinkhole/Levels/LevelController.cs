@@ -1,6 +1,6 @@
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Levels;
 
@@ -22,8 +22,7 @@ public sealed class LevelController : Component
     /// </summary>
     public static LevelController Build(LevelBlueprint level)
     {
-        var pool = LevelPool.instance
-            ?? throw new InvalidOperationException("Levels are built from the level pool, and there is none.");
+        var pool = LevelPool.instance.Required();
         var root = new SceneObject(ROOT_NAME);
         root.SetActive(false);
         var controller = root.AddComponent<LevelController>();

@@ -17,6 +17,9 @@ public sealed class LevelDecompressor
     /// <summary>Far above any level; guards against a damaged size field or a runaway stream.</summary>
     public const int MAX_LEVEL_SIZE = 1 << 20;
 
+    /// <summary>Far above what a level of <see cref="MAX_LEVEL_SIZE"/> bytes compresses to; a larger file is not read.</summary>
+    public const int MAX_FILE_SIZE = 2 * MAX_LEVEL_SIZE;
+
     private const ulong UNKNOWN_SIZE = ulong.MaxValue;
     private const int MIN_DICTIONARY_SIZE = 1 << 12;
 
@@ -51,6 +54,7 @@ public sealed class LevelDecompressor
         }
         if (declaredSize == 0)
         {
+            // Nothing to decode; no layout is empty, so the parser refuses it.
             return [];
         }
         if (file.Length > HEADER_SIZE && file[HEADER_SIZE] != 0)
@@ -67,12 +71,48 @@ public sealed class LevelDecompressor
             (int)Math.Clamp(dictionarySize, MIN_DICTIONARY_SIZE, (uint)MAX_LEVEL_SIZE));
 
         long limit = sizeKnown ? (long)declaredSize : MAX_LEVEL_SIZE + 1L;
+        int left = Decode(file, limit);
+        if (sizeKnown && output.Length != (long)declaredSize)
+        {
+            throw new InvalidDataException(
+                $"the compressed data ends after {output.Length} of its {declaredSize} bytes");
+        }
+        if (!sizeKnown && output.Length > MAX_LEVEL_SIZE)
+        {
+            throw new InvalidDataException($"the data is larger than a level can be ({MAX_LEVEL_SIZE} bytes)");
+        }
+        // A stream that ends before its file does is damage (a damaged size field would read as a
+        // tiny level), except for the end marker that may follow a stream of known size.
+        if (left > 0 && sizeKnown)
+        {
+            left = LeftAfterEndMarker(file, limit);
+        }
+        if (left < 0)
+        {
+            throw new InvalidDataException($"the compressed data goes on after the {declaredSize} bytes its header declares");
+        }
+        if (left > 0)
+        {
+            throw new InvalidDataException(
+                $"the file goes on for {left} byte{(left == 1 ? "" : "s")} after the end of the compressed data");
+        }
+        return output.GetBuffer().AsSpan(0, (int)output.Length).ToArray();
+    }
+
+    /// <summary>
+    /// Decodes the stream of <paramref name="file"/> into the output, stopping after
+    /// <paramref name="limit"/> bytes or at an end marker, and returns how many compressed bytes
+    /// were not read.
+    /// </summary>
+    private int Decode(byte[] file, long limit)
+    {
         output.SetLength(0);
         input.Reset(file, HEADER_SIZE, file.Length - HEADER_SIZE);
         try
         {
             decoder.SetDecoderProperties(properties);
             decoder.Code(input, output, input.Length, limit, null);
+            return (int)(input.Length - input.Position);
         }
         catch (Exception e) when (e is SharpCompressException or EndOfStreamException)
         {
@@ -86,16 +126,22 @@ public sealed class LevelDecompressor
         {
             input.Release();
         }
+    }
 
-        if (sizeKnown && output.Length != (long)declaredSize)
+    /// <summary>
+    /// How many bytes of the file follow the end marker that comes after the stream's first
+    /// <paramref name="size"/> bytes, or −1 when no end marker comes next.
+    /// </summary>
+    private int LeftAfterEndMarker(byte[] file, long size)
+    {
+        try
         {
-            throw new InvalidDataException(
-                $"the compressed data ends after {output.Length} of its {declaredSize} bytes");
+            int left = Decode(file, size + 1);
+            return output.Length == size ? left : -1;
         }
-        if (!sizeKnown && output.Length > MAX_LEVEL_SIZE)
+        catch (InvalidDataException)
         {
-            throw new InvalidDataException($"the data is larger than a level can be ({MAX_LEVEL_SIZE} bytes)");
+            return -1;
         }
-        return output.GetBuffer().AsSpan(0, (int)output.Length).ToArray();
     }
 }

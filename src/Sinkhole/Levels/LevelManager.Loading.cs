@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Progression;
 
 namespace Sinkhole.Levels;
@@ -38,7 +40,7 @@ public sealed partial class LevelManager
     {
         if (isChallengeActivated)
         {
-            var challenge = ChallengesManager.instance?.GetActiveChallengeNumber() ?? 0;
+            var challenge = ChallengesManager.instance.Required().GetActiveChallengeNumber();
             if (!IsLoaded(LevelType.CHALLENGE, challenge))
                 LoadLevel(LevelType.CHALLENGE, challenge, challenge);
         }
@@ -57,9 +59,11 @@ public sealed partial class LevelManager
         loadedLevelNumber != -1 && loadedLevelType == type && loadedLevelNumber == levelNumber;
 
     /// <summary>
-    /// Reads, decompresses and parses a level file. A file that is missing or does not decode is
-    /// replaced by common level 1, so the player always gets a level; it is reported once, and the
-    /// replacement stays loaded for that level until another one is asked for.
+    /// Reads, decompresses, parses and checks a level file. A file that is missing, does not
+    /// decode or breaks the limits of a level is replaced by common level 1, and when that cannot
+    /// be used either, by the level built into the game, so the player always gets a level; it is
+    /// reported in one line, and the replacement stays loaded for that level until another one is
+    /// asked for.
     /// </summary>
     private void LoadLevel(LevelType type, int levelNumber, int fileNumber)
     {
@@ -70,25 +74,32 @@ public sealed partial class LevelManager
         if (TryReadLevel(address, type, out var cause))
             return;
         var fallback = GetSerializedLevelAddress(LevelType.COMMON, 1)!;
-        if (address != fallback)
+        if (address == fallback)
+        {
+            Log.Error($"Level file \"{address}\" cannot be loaded, so the built-in level is built instead: {cause}");
+        }
+        else if (TryReadLevel(fallback, LevelType.COMMON, out var fallbackCause))
         {
             Log.Error($"Level file \"{address}\" cannot be loaded, so common level 1 is built instead: {cause}");
-            if (TryReadLevel(fallback, LevelType.COMMON, out cause))
-                return;
+            return;
         }
-        loadedLevelNumber = loadedRetargetedLevelNumber = -1;
-        throw new InvalidDataException($"Level file \"{fallback}\" cannot be loaded: {cause}");
+        else
+        {
+            Log.Error($"Level file \"{address}\" cannot be loaded ({cause}), nor can common level 1 ({fallbackCause}), so the built-in level is built instead");
+        }
+        BuiltInLevel.Fill(loadedLevel);
     }
 
     private bool TryReadLevel(string address, LevelType type, out string cause)
     {
         try
         {
-            var data = decompressor.Decompress(Assets.ReadAllBytes(address));
+            var data = decompressor.Decompress(Assets.ReadAllBytes(address, LevelDecompressor.MAX_FILE_SIZE));
             if (type == LevelType.BONUS)
                 LevelUtils.ParseBonus(data, loadedLevel);
             else
                 LevelUtils.ParseCommon(data, loadedLevel);
+            LevelLimits.CheckPlacement(loadedLevel);
             cause = "";
             return true;
         }

@@ -1,3 +1,4 @@
+using Sinkhole.Framework;
 using Sinkhole.Progression;
 
 namespace Sinkhole.Levels;
@@ -19,6 +20,6 @@ public sealed partial class LevelManager
         else if (type == LevelType.BONUS)
             bonusLevelNumber = levelNumber;
         if (type == LevelType.CHALLENGE)
-            ChallengesManager.instance?.StartChallenge(levelNumber - 1);
+            ChallengesManager.instance.Required().StartChallenge(levelNumber - 1);
     }
 }

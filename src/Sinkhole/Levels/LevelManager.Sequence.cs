@@ -68,7 +68,7 @@ public sealed partial class LevelManager
             commonLevelsPlayedInSequence = 0;
             isBonusActivated = true;
         }
-        isChallengeActivated = ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
+        isChallengeActivated = ChallengesManager.instance.Required().IsAnyChallengeActive();
         // The flag holds a due bonus back for one status update only.
         chestRoomJustClosed = false;
     }

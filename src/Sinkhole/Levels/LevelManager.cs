@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Levels;
 
@@ -14,6 +14,9 @@ public sealed partial class LevelManager : Component
 {
     public const string SAVE_FILE_NAME = "progress.bin";
     public const int SAVE_FILE_VERSION = 0;
+
+    /// <summary>The highest common or bonus level number: a win there keeps it, so no number ever wraps round.</summary>
+    public const int MAX_LEVEL_NUMBER = 1_000_000;
 
     public static LevelManager? instance;
 
@@ -40,6 +43,7 @@ public sealed partial class LevelManager : Component
     internal bool chestRoomJustClosed;
     internal bool hasFailedLastLevel;
 
+    private SaveFile saveFile = null!;
     private Level[] levels = [];
     private int[]? shuffledLevelNumbers;
 
@@ -53,7 +57,11 @@ public sealed partial class LevelManager : Component
     /// <summary>Best progress in percent reached in failed attempts at the current common level.</summary>
     public int GetCurrentLevelMaxProgressPercent() => currentLevelMaxProgressPercent;
 
-    /// <summary>The loading step: reads the level set's configuration, then sets up.</summary>
+    /// <summary>
+    /// The loading step: reads the level set's configuration, then sets up. The configuration
+    /// cannot fail (a damaged file gives the values the game ships with), so the player's progress
+    /// is always read before anything is saved.
+    /// </summary>
     public void Init() => Init(LevelSetConfig.Load());
 
     internal void Init(LevelSetConfig levelSet)
@@ -88,13 +96,13 @@ public sealed partial class LevelManager : Component
         {
             isBonusActivated = false;
             commonLevelsPlayedInSequence = 0;
-            bonusLevelNumber++;
+            bonusLevelNumber = Math.Min(bonusLevelNumber + 1, MAX_LEVEL_NUMBER);
             currentLevelPerBonusCount = Utils.Random(levelPerBonusCount);
         }
         else
         {
             currentLevelMaxProgressPercent = 0;
-            commonLevelNumber++;
+            commonLevelNumber = Math.Min(commonLevelNumber + 1, MAX_LEVEL_NUMBER);
             commonLevelsPlayedInSequence++;
         }
         Save();
@@ -115,19 +123,20 @@ public sealed partial class LevelManager : Component
 
     protected override void Awake()
     {
+        saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION);
         decompressor = new LevelDecompressor();
         loadedLevel = new LevelBlueprint();
     }
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(LevelManager));
-        GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.Init, this, OnInit);
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, nameof(LevelManager));
+        GameEventManager.instance.Required().AddGameEventListener(GameEventManager.GameEvents.Init, this, OnInit);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>
     /// Runs before the level construction's own handler (this one registered first), which calls
@@ -139,33 +148,21 @@ public sealed partial class LevelManager : Component
         LoadCurrentLevel();
     }
 
-    private void Load()
+    private void Load() => saveFile.Load(Read, InitFirstTime);
+
+    private void Read(GameSave save)
     {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            InitFirstTime();
-            return;
-        }
-        // A damaged file stops the reading half-way; what it did not give keeps the first-run value.
-        SetFirstRunValues();
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        commonLevelNumber = save.ReadInt();
-        currentLevelMaxProgressPercent = save.ReadInt();
-        bonusLevelNumber = save.ReadInt();
+        commonLevelNumber = SaveFile.InRange(save.ReadInt(), 1, MAX_LEVEL_NUMBER, nameof(commonLevelNumber));
+        currentLevelMaxProgressPercent = SaveFile.InRange(save.ReadInt(), 0, 100, nameof(currentLevelMaxProgressPercent));
+        bonusLevelNumber = SaveFile.InRange(save.ReadInt(), 1, MAX_LEVEL_NUMBER, nameof(bonusLevelNumber));
     }
 
     private void InitFirstTime()
     {
-        SetFirstRunValues();
-        Save();
-    }
-
-    private void SetFirstRunValues()
-    {
         commonLevelNumber = 1;
         currentLevelMaxProgressPercent = 0;
         bonusLevelNumber = 1;
+        Save();
     }
 
     private void Save()
@@ -174,6 +171,6 @@ public sealed partial class LevelManager : Component
         save.WriteInt(commonLevelNumber);
         save.WriteInt(currentLevelMaxProgressPercent);
         save.WriteInt(bonusLevelNumber);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
 using static Sinkhole.Framework.ConfigJson;
 
 namespace Sinkhole.Levels;
@@ -14,7 +13,13 @@ namespace Sinkhole.Levels;
 public sealed class LevelSetConfig
 {
     public const string FILE_NAME = "levels.json";
-    public const string ASSET_PATH = "config/" + FILE_NAME;
+    public const string ASSET_PATH = ShippedConfig.FOLDER + FILE_NAME;
+
+    /// <summary>Level numbers are written with four digits; a larger count is a damaged file, not a level set.</summary>
+    public const int MAX_LEVEL_COUNT = 9999;
+
+    /// <summary>The most common wins between two bonus levels a level set may ask for.</summary>
+    public const int MAX_LEVELS_PER_BONUS = 100;
 
     private LevelSetConfig(int commonLevelCount, int bonusLevelCount, int levelPerBonusMin, int levelPerBonusMax,
         int[] uniqueLevels, uint[] bonusColors)
@@ -43,8 +48,8 @@ public sealed class LevelSetConfig
     /// <summary>Bonus block colours as 0xRRGGBB.</summary>
     public readonly uint[] bonusColors;
 
-    /// <summary>Reads the shipped file; problems name it as "config/levels.json".</summary>
-    public static LevelSetConfig Load() => Parse(Assets.ReadAllText(ASSET_PATH), ASSET_PATH);
+    /// <summary>Reads the file in the assets, or the values the game ships with when it cannot be used.</summary>
+    public static LevelSetConfig Load() => ShippedConfig.Load(FILE_NAME, Parse);
 
     /// <summary>
     /// Reads and validates the configuration; a problem throws <see cref="InvalidDataException"/>
@@ -55,11 +60,11 @@ public sealed class LevelSetConfig
         using (JsonDocument document = ConfigJson.ParseObject(json, fileName))
         {
             JsonElement root = document.RootElement;
-            int commonCount = ReadInt(root, "commonLevelCount", fileName, 1);
-            int bonusCount = ReadInt(root, "bonusLevelCount", fileName, 1);
+            int commonCount = ReadInt(root, "commonLevelCount", fileName, 1, MAX_LEVEL_COUNT);
+            int bonusCount = ReadInt(root, "bonusLevelCount", fileName, 1, MAX_LEVEL_COUNT);
             JsonElement perBonus = Require(root, "levelPerBonusCount", JsonValueKind.Object, fileName);
-            int perBonusMin = ReadInt(perBonus, "min", fileName, 1, "levelPerBonusCount.");
-            int perBonusMax = ReadInt(perBonus, "max", fileName, perBonusMin, "levelPerBonusCount.");
+            int perBonusMin = ReadInt(perBonus, "min", fileName, 1, MAX_LEVELS_PER_BONUS, "levelPerBonusCount.");
+            int perBonusMax = ReadInt(perBonus, "max", fileName, perBonusMin, MAX_LEVELS_PER_BONUS, "levelPerBonusCount.");
             int[] unique = ReadUniqueLevels(root, fileName, commonCount);
             uint[] colors = ReadColors(root, fileName);
             return new LevelSetConfig(commonCount, bonusCount, perBonusMin, perBonusMax, unique, colors);
@@ -70,18 +75,20 @@ public sealed class LevelSetConfig
     {
         JsonElement array = Require(root, "uniqueLevels", JsonValueKind.Array, fileName);
         var levels = new List<int>();
+        var listed = new bool[commonCount + 1];
         int index = 0;
         foreach (JsonElement item in array.EnumerateArray())
         {
             string field = $"uniqueLevels[{index++}]";
-            if (!item.TryGetInt32(out int level) || level < 1 || level > commonCount)
+            if (!IsWholeNumber(item, out int level) || level < 1 || level > commonCount)
             {
                 throw Problem(fileName, field, $"must be a level number from 1 to commonLevelCount ({commonCount})");
             }
-            if (levels.Contains(level))
+            if (listed[level])
             {
                 throw Problem(fileName, field, $"lists level {level} a second time");
             }
+            listed[level] = true;
             levels.Add(level);
         }
         if (levels.Count >= commonCount)

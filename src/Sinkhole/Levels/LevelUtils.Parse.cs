@@ -9,7 +9,8 @@ public static partial class LevelUtils
     /// Reads the common layout (common and challenge levels) into <paramref name="blueprint"/>,
     /// replacing its contents. Throws <see cref="EndOfStreamException"/> when the data ends
     /// before its counts do and <see cref="InvalidDataException"/> for a direction byte other
-    /// than 0, 1 or 2; blocks read before the error stay in the blueprint.
+    /// than 0, 1 or 2 or for more blocks than the blueprint may hold; blocks read before the error
+    /// stay in the blueprint.
     /// </summary>
     public static void ParseCommon(ReadOnlySpan<byte> data, LevelBlueprint blueprint)
     {

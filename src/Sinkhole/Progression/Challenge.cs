@@ -63,7 +63,7 @@ public abstract class Challenge
 
     /// <summary>Listens to a game event, but only hears it while this challenge is being played.</summary>
     protected void AddEventListener(GameEventManager.GameEvents eventType, Action<object?> callback) =>
-        GameEventManager.instance?.AddGameEventListener(eventType, this, data =>
+        GameEventManager.instance.Required().AddGameEventListener(eventType, this, data =>
         {
             if (active)
                 callback(data);
@@ -71,5 +71,5 @@ public abstract class Challenge
 
     private void OnFail(object? data) => SetTryOver();
 
-    private static void OnFinished() => ChallengesManager.instance?.OnChallengeFinished();
+    private static void OnFinished() => ChallengesManager.instance.Required().OnChallengeFinished();
 }

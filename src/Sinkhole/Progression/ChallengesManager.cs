@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Progression;
 
@@ -19,6 +19,7 @@ public sealed class ChallengesManager : Component
 
     public static ChallengesManager? instance;
 
+    private SaveFile saveFile = null!;
     private List<Challenge>? challenges;
     private Challenge? activeChallenge;
     private bool hasPlayedAnyChallenge;
@@ -31,7 +32,7 @@ public sealed class ChallengesManager : Component
         for (var i = 0; i < CHALLENGE_COUNT; i++)
             challenges.Add(new ChallengeFinishLevel());
         activeChallenge = null;
-        Load();
+        saveFile.Load(Read, InitFirstTime);
     }
 
     public bool IsInitialized() => challenges is not null;
@@ -52,7 +53,7 @@ public sealed class ChallengesManager : Component
             Save();
         }
         wasChallengeFinishedBeforeStart = started.IsFinishedOnce();
-        SceneTransitionManager.instance?.RestartGameScene();
+        SceneTransitionManager.instance.Required().RestartGameScene();
     }
 
     public Challenge GetChallenge(int index) => Challenges()[index];
@@ -109,15 +110,19 @@ public sealed class ChallengesManager : Component
         return false;
     }
 
+    /// <summary>Version 0 files came from a catalogue that is gone; they count as no file at all.</summary>
+    protected override void Awake() =>
+        saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION) { OlderVersionsAreMissing = true };
+
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChallengesManager));
-        GameEventManager.instance?.AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, nameof(ChallengesManager));
+        GameEventManager.instance.Required().AddGameEventListener(GameEventManager.GameEvents.End, this, OnEnd);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>
     /// At every restart: an attempt that is over ends here. One still running (the restart into
@@ -138,39 +143,30 @@ public sealed class ChallengesManager : Component
     private List<Challenge> Challenges() =>
         challenges ?? throw new InvalidOperationException("The challenges are used before they were initialised.");
 
-    private void Load()
+    /// <summary>
+    /// Fewer records than challenges (an older, smaller catalogue) leave the rest unfinished and
+    /// video-locked; more than the catalogue holds is damage.
+    /// </summary>
+    private void Read(GameSave save)
     {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            InitFirstTime();
-            return;
-        }
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        // Version 0 files came from a catalogue that is gone; they count as no file at all.
-        if (save.GetVersion() == 0)
-        {
-            InitFirstTime();
-            return;
-        }
         var list = Challenges();
-        var count = save.ReadInt();
+        var count = SaveFile.InRange(save.ReadInt(), 0, list.Count, "count");
         for (var i = 0; i < count; i++)
         {
-            var finished = save.ReadBool();
-            var unlocked = save.ReadBool();
-            // Records beyond the catalogue are read past so the last field is still found; challenges
-            // without a record stay as built: unfinished and video-locked.
-            if (i >= list.Count)
-                continue;
-            list[i].SetFinished(finished);
-            list[i].SetSpecialUnlockConditionComplete(unlocked);
+            list[i].SetFinished(save.ReadBool());
+            list[i].SetSpecialUnlockConditionComplete(save.ReadBool());
         }
         hasPlayedAnyChallenge = save.ReadBool();
     }
 
+    /// <summary>Also what a damaged file leaves behind: a read that stopped half-way may have set some records.</summary>
     private void InitFirstTime()
     {
+        foreach (var challenge in Challenges())
+        {
+            challenge.SetFinished(false);
+            challenge.SetSpecialUnlockConditionComplete(false);
+        }
         hasPlayedAnyChallenge = false;
         Save();
     }
@@ -186,6 +182,6 @@ public sealed class ChallengesManager : Component
             save.WriteBool(challenge.IsSpecialUnlockConditionComplete());
         }
         save.WriteBool(hasPlayedAnyChallenge);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
 using static Sinkhole.Framework.ConfigJson;
 
 namespace Sinkhole.Progression;
@@ -13,7 +12,10 @@ namespace Sinkhole.Progression;
 public sealed class ChestRoomConfig
 {
     public const string FILE_NAME = "chestroom.json";
-    public const string ASSET_PATH = "config/" + FILE_NAME;
+    public const string ASSET_PATH = ShippedConfig.FOLDER + FILE_NAME;
+
+    /// <summary>More entries than any tuning needs, and the largest start index.</summary>
+    public const int MAX_PROBABILITY_COUNT = 100;
 
     private ChestRoomConfig(float[] keyProbabilities, int startProbabilityIndex)
     {
@@ -27,8 +29,8 @@ public sealed class ChestRoomConfig
     /// <summary>The count of levels since the last key at every start of the game.</summary>
     public readonly int startProbabilityIndex;
 
-    /// <summary>Reads the shipped file.</summary>
-    public static ChestRoomConfig Load() => Parse(Assets.ReadAllText(ASSET_PATH));
+    /// <summary>Reads the file in the assets, or the values the game ships with when it cannot be used.</summary>
+    public static ChestRoomConfig Load() => ShippedConfig.Load(FILE_NAME, Parse);
 
     /// <summary>
     /// Reads and validates the configuration; a problem throws <see cref="InvalidDataException"/>
@@ -39,18 +41,21 @@ public sealed class ChestRoomConfig
         using JsonDocument document = ParseObject(json, fileName);
         JsonElement root = document.RootElement;
         float[] probabilities = ReadProbabilities(root, fileName);
-        int startIndex = ReadInt(root, "startProbabilityIndex", fileName, 0);
+        // Past the table's end the first key is certain, so a larger start changes nothing but how
+        // close the count of levels without a key comes to overflowing.
+        int startIndex = ReadInt(root, "startProbabilityIndex", fileName, 0, MAX_PROBABILITY_COUNT);
         return new ChestRoomConfig(probabilities, startIndex);
     }
 
     private static float[] ReadProbabilities(JsonElement root, string fileName)
     {
         JsonElement array = Require(root, "keyProbabilities", JsonValueKind.Array, fileName);
-        var probabilities = new float[array.GetArrayLength()];
-        if (probabilities.Length == 0)
+        int count = array.GetArrayLength();
+        if (count is 0 or > MAX_PROBABILITY_COUNT)
         {
-            throw Problem(fileName, "keyProbabilities", "must list at least one probability");
+            throw Problem(fileName, "keyProbabilities", $"must list 1 to {MAX_PROBABILITY_COUNT} probabilities");
         }
+        var probabilities = new float[count];
         int index = 0;
         foreach (JsonElement item in array.EnumerateArray())
         {

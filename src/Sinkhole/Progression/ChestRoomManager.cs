@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Progression;
@@ -24,6 +24,7 @@ public sealed class ChestRoomManager : Component
     /// <summary>The tuning of the scene object; the shipped file is read when none is set.</summary>
     public ChestRoomConfig? config;
 
+    private SaveFile saveFile = null!;
     private float[]? keyProbabilities;
     private int startProbabilityIndex;
     private int sessionsAfterLastKey;
@@ -43,12 +44,12 @@ public sealed class ChestRoomManager : Component
     public int GetKeyCount() => keyCount;
 
     /// <summary>
-    /// Loads the keys first, so that a broken configuration (which throws here and is logged by the
-    /// loading queue) cannot cost the player keys: without probabilities no key appears.
+    /// Loads the keys first, so that nothing about the configuration can cost the player keys (a
+    /// broken file gives the values the game ships with).
     /// </summary>
     public void Init()
     {
-        Load();
+        saveFile.Load(Read, InitFirstTime);
         config ??= ChestRoomConfig.Load();
         keyProbabilities = config.keyProbabilities;
         startProbabilityIndex = config.startProbabilityIndex;
@@ -56,14 +57,14 @@ public sealed class ChestRoomManager : Component
         UpdateKeyAvailable();
     }
 
+    protected override void Awake() => saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION) { IgnoresVersion = true };
+
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, nameof(ChestRoomManager));
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, nameof(ChestRoomManager));
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.AddKey, this, OnAddKey);
         events.AddGameEventListener(GameEvents.ConsumeKey, this, OnConsumeKey);
         events.AddGameEventListener(GameEvents.RefillKey, this, OnRefillKey);
@@ -73,7 +74,7 @@ public sealed class ChestRoomManager : Component
         events.AddGameEventListener(GameEvents.End, this, OnEnd);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>Decides whether the next level may hold a key.</summary>
     private void UpdateKeyAvailable()
@@ -133,27 +134,21 @@ public sealed class ChestRoomManager : Component
     }
 
     private void RaiseKeyCountChanged() =>
-        GameEventManager.instance?.CallGameEvent(GameEvents.KeyCountChanged, keyCount);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.KeyCountChanged, keyCount);
 
     /// <summary>The version is not looked at: every version so far holds the one count.</summary>
-    private void Load()
+    private void Read(GameSave save) => keyCount = SaveFile.InRange(save.ReadInt(), 0, MAX_KEY_COUNT, nameof(keyCount));
+
+    private void InitFirstTime()
     {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            keyCount = 0;
-            Save();
-            return;
-        }
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        // A count outside 0..3 (a damaged file) would stop keys from being added or the chest from opening.
-        keyCount = Math.Clamp(save.ReadInt(), 0, MAX_KEY_COUNT);
+        keyCount = 0;
+        Save();
     }
 
     private void Save()
     {
         var save = new GameSave(GameSave.Type.WRITE);
         save.WriteInt(keyCount);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Progression;
@@ -21,21 +21,22 @@ public sealed class GemManager : Component
 
     public static GemManager? instance;
 
+    private SaveFile saveFile = null!;
     private int gemCount;
     private int currentLevelGemsCollected;
 
     public int GetGemCount() => gemCount;
 
-    public void Init() => Load();
+    public void Init() => saveFile.Load(Read, InitFirstTime);
+
+    protected override void Awake() => saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION);
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, SceneObject.Name);
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, SceneObject.Name);
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.AddGems, this, OnAddGems);
         events.AddGameEventListener(GameEvents.SpendGems, this, OnSpendGems);
         events.AddGameEventListener(GameEvents.AddBufferGems, this, OnAddBufferGems);
@@ -44,7 +45,7 @@ public sealed class GemManager : Component
         events.AddGameEventListener(GameEvents.Fail, this, OnLevelEnd);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     private void OnAddGems(object? data)
     {
@@ -67,7 +68,7 @@ public sealed class GemManager : Component
     private void OnAddBufferGems(object? data)
     {
         currentLevelGemsCollected = SaturatingAdd(currentLevelGemsCollected, (int)data!);
-        GameEventManager.instance?.CallGameEvent(GameEvents.BufferGemCountChanged, currentLevelGemsCollected);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.BufferGemCountChanged, currentLevelGemsCollected);
     }
 
     private void OnStart(object? data) => currentLevelGemsCollected = 0;
@@ -81,22 +82,12 @@ public sealed class GemManager : Component
     }
 
     private void RaiseGemCountChanged() =>
-        GameEventManager.instance?.CallGameEvent(GameEvents.GemCountChanged, gemCount);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.GemCountChanged, gemCount);
 
     /// <summary>A balance that wrapped round to a negative number would be a lost fortune; it stops at the top instead.</summary>
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
-    private void Load()
-    {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            InitFirstTime();
-            return;
-        }
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        gemCount = save.ReadInt();
-    }
+    private void Read(GameSave save) => gemCount = SaveFile.InRange(save.ReadInt(), 0, int.MaxValue, nameof(gemCount));
 
     private void InitFirstTime()
     {
@@ -108,6 +99,6 @@ public sealed class GemManager : Component
     {
         var save = new GameSave(GameSave.Type.WRITE);
         save.WriteInt(gemCount);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

@@ -1,3 +1,4 @@
+using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 
@@ -12,12 +13,12 @@ namespace Sinkhole.Progression;
 internal static class LevelQueries
 {
     /// <summary>The player's common level number, from 1 (also during bonus and challenge levels).</summary>
-    public static Func<int> CommonLevelNumber { get; set; } = () => LevelManager.instance?.GetLevelNumber() ?? 1;
+    public static Func<int> CommonLevelNumber { get; set; } = () => LevelManager.instance.Required().GetLevelNumber();
 
-    public static Func<bool> IsBonusLevel { get; set; } = () => LevelManager.instance?.IsBonusLevel() ?? false;
+    public static Func<bool> IsBonusLevel { get; set; } = () => LevelManager.instance.Required().IsBonusLevel();
 
-    public static Func<bool> IsAnyChallengeActive { get; set; } = () => ChallengesManager.instance?.IsAnyChallengeActive() ?? false;
+    public static Func<bool> IsAnyChallengeActive { get; set; } = () => ChallengesManager.instance.Required().IsAnyChallengeActive();
 
     /// <summary>Whether the referee's state is "playing" (after the first touch, before won or failed).</summary>
-    public static Func<bool> IsPlaying { get; set; } = () => GameManager.instance?.GetState() == GameManager.State.PLAYING;
+    public static Func<bool> IsPlaying { get; set; } = () => GameManager.instance.Required().GetState() == GameManager.State.PLAYING;
 }

@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Progression;
@@ -28,6 +28,7 @@ public sealed class ScoreManager : Component
 
     public static ScoreManager? instance;
 
+    private SaveFile saveFile = null!;
     private int score;
     private int highscore;
     private int scoreBeforeFail;
@@ -66,16 +67,16 @@ public sealed class ScoreManager : Component
         return FloorDiv(last, interval) - FloorDiv(rangeStart - 1, interval);
     }
 
-    public void Init() => Load();
+    public void Init() => saveFile.Load(Read, InitFirstTime);
+
+    protected override void Awake() => saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION);
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, SceneObject.Name);
-        var events = GameEventManager.instance;
-        if (events is null)
-            return;
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, SceneObject.Name);
+        var events = GameEventManager.instance.Required();
         events.AddGameEventListener(GameEvents.AddScore, this, OnAddScore);
         events.AddGameEventListener(GameEvents.Start, this, OnStart);
         events.AddGameEventListener(GameEvents.Won, this, OnWon);
@@ -83,7 +84,7 @@ public sealed class ScoreManager : Component
         events.AddGameEventListener(GameEvents.Revive, this, OnRevive);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     /// <summary>Points before the first touch or after the level has ended do not count; the level end saves them.</summary>
     private void OnAddScore(object? data)
@@ -92,7 +93,7 @@ public sealed class ScoreManager : Component
             return;
         // A score that wrapped round to a negative number would be lost; it stops at the top instead.
         score = (int)Math.Clamp(score + (long)scoreMultiplier * (int)data!, int.MinValue, int.MaxValue);
-        GameEventManager.instance?.CallGameEvent(GameEvents.ScoreChanged, score);
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.ScoreChanged, score);
     }
 
     private void OnStart(object? data)
@@ -131,17 +132,10 @@ public sealed class ScoreManager : Component
 
     private static int FloorDiv(int a, int b) => (int)Math.Floor((double)a / b);
 
-    private void Load()
+    private void Read(GameSave save)
     {
-        if (!GameSave.Exists(SAVE_FILE_NAME))
-        {
-            InitFirstTime();
-            return;
-        }
-        var save = new GameSave(GameSave.Type.READ);
-        save.Load(SAVE_FILE_NAME);
-        score = save.ReadInt();
-        highscore = save.ReadInt();
+        score = SaveFile.InRange(save.ReadInt(), 0, int.MaxValue, nameof(score));
+        highscore = SaveFile.InRange(save.ReadInt(), 0, int.MaxValue, nameof(highscore));
     }
 
     private void InitFirstTime()
@@ -156,6 +150,6 @@ public sealed class ScoreManager : Component
         var save = new GameSave(GameSave.Type.WRITE);
         save.WriteInt(score);
         save.WriteInt(highscore);
-        save.Save(SAVE_FILE_NAME, SAVE_FILE_VERSION);
+        saveFile.Save(save);
     }
 }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Scenes;
 
@@ -61,7 +63,6 @@ public static class GameScene
         var referee = new SceneObject("GameManager");
         referee.AddComponent<GameManager>();
         referee.AddComponent<Tutorial>();
-        referee.AddComponent<DeveloperKeys>();
 
         var canvas = UiBuild.Canvas();
         UiBuild.TransitionOverlay(canvas.Transform);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Scenes;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Scenes;
 

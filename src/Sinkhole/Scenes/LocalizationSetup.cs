@@ -1,21 +1,29 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Ui.Localization;
 
 namespace Sinkhole.Scenes;
 
 /// <summary>The localization manager with its two languages, their fonts and looks.</summary>
-internal static class LocalizationSetup
+public static class LocalizationSetup
 {
+    public const string ENGLISH = Preferences.DEFAULT_LANGUAGE;
+    public const string FARSI = "Farsi";
+
     private const string FONT = "fonts/Vazirmatn-ExtraBold.ttf";
 
-    public static LocalizationManager Attach(SceneObject managers)
+    /// <summary>The names of the languages the manager is set up with, the default first.</summary>
+    public static IReadOnlyList<string> Languages { get; } = [ENGLISH, FARSI];
+
+    internal static LocalizationManager Attach(SceneObject managers)
     {
         var english = Font(managers, "EnglishFont");
         var farsi = Font(managers, "FarsiFont");
         var manager = new SceneObject("LocalizationManager", managers.Transform).AddComponent<LocalizationManager>();
-        manager.languageResources.Add(new LanguageResources { name = "English", font = english });
-        manager.languageResources.Add(new LanguageResources { name = "Farsi", font = farsi, rightToLeft = true, duplicateForOutline = true });
+        manager.languageResources.Add(new LanguageResources { name = ENGLISH, font = english });
+        manager.languageResources.Add(new LanguageResources { name = FARSI, font = farsi, rightToLeft = true, duplicateForOutline = true });
         return manager;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Scenes;
 

@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Services;
 
 namespace Sinkhole.Services;
 
@@ -19,6 +20,8 @@ public sealed partial class Analytics : Component
 
     public static void NewDesignEvent(string eventName) => NewDesignEvent(eventName, 1f);
 
+    // Analytics may really be absent: the developer scenes run preferences and localization
+    // without it, and nothing is sent before the "Analytics" step has bound the service.
     public static void NewDesignEvent(string eventName, float value) =>
         instance?.service?.SendDesignEvent(eventName, value);
 
@@ -71,17 +74,18 @@ public sealed partial class Analytics : Component
             NewResourceEvent(ResourceFlow.Sink, GEM_CURRENCY, amount, GEM_ITEM_TYPE, "Skin");
     }
 
+    // Absent as in NewDesignEvent.
     public static void NewResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId) =>
         instance?.service?.SendResourceEvent(flow, currency, amount, itemType, itemId);
 
     protected override void Start()
     {
-        if (!SingleInstance.Claim(ref instance, this))
+        if (!Singleton.ClaimOnFirstFrame(ref instance, this))
             return;
-        ResourceManager.instance?.AddToLoadingQueue(Init, "Analytics", highPriority: true);
+        ResourceManager.instance.Required().AddToLoadingQueue(Init, "Analytics", highPriority: true);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
     private void Init() => service = PlatformServices.Analytics;
 }

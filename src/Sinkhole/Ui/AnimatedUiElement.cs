@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tweening;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Ui;
 
@@ -176,7 +178,7 @@ public sealed partial class AnimatedUiElement : Component
     {
         currentSequenceType = type;
         sequence = Tweens.NewSequence().WithUnscaledTime().WithTarget(this);
-        return sequence;
+        return sequence.Value;
     }
 
     private void StartHoldTween(float scale)

@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Ui;
 
@@ -19,10 +20,13 @@ public sealed class EaseUtils : Component
     /// <summary>The elastic ease-out of the scene; set in the scene setup.</summary>
     public AnimationCurve uiElasticEase = DefaultElasticEase;
 
-    /// <summary>The scene's elastic ease, or the default one before the scene has set it up.</summary>
+    /// <summary>
+    /// The scene's elastic ease, or the default one before this component's first frame: first
+    /// frames come in no fixed order, so an element that pops in on its own may come before it.
+    /// </summary>
     public static AnimationCurve Curve => instance?.uiElasticEase ?? DefaultElasticEase;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => Singleton.ClaimOnFirstFrame(ref instance, this);
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Ui;
 
@@ -31,8 +32,8 @@ public sealed class LoadingIndicator : Component
 
     protected override void Update()
     {
-        var progress = LoadingQueueShare * (ResourceManager.instance?.GetLoadingProgress() ?? 0f)
-            + SceneLoadShare * (SceneTransitionManager.instance?.GetSceneLoadProgress() ?? 0f);
+        var progress = LoadingQueueShare * ResourceManager.instance.Required().GetLoadingProgress()
+            + SceneLoadShare * SceneTransitionManager.instance.Required().GetSceneLoadProgress();
         if (fill.FillAmount != progress)
         {
             if (progress != targetProgress)

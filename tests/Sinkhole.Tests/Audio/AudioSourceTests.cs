@@ -1,4 +1,5 @@
-using Sinkhole.Platform;
+using Sinkhole.Platform.Audio;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Tests.Audio;
 
@@ -47,7 +48,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void WithoutADeviceEverythingPlaysSilentlyButKeepsTime()
     {
-        Assert.False(Platform.Audio.IsDeviceReady);
+        Assert.False(Platform.Audio.Audio.IsDeviceReady);
         win.LoadAudioData();
 
         source.PlayOneShot(win);

@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Audio;
+using Sinkhole.Platform.Core;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 

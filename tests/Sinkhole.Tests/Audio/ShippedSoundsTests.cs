@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Audio;
+using Sinkhole.Platform.Storage;
 using Sinkhole.SoundForge;
 
 namespace Sinkhole.Tests.Audio;

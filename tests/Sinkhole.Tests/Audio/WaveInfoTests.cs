@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Audio;
 
 namespace Sinkhole.Tests.Audio;
 

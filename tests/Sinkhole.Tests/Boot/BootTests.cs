@@ -1,5 +1,8 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Ui;
 
 namespace Sinkhole.Tests.Boot;
@@ -93,7 +96,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void ASaveFileShorterThanItsVersionIsReportedByTheLoadingQueue_AndTheGameStillStarts()
+    public void ASaveFileShorterThanItsVersionIsReportedInOneLine_AndTheGameStillStarts()
     {
         using var game = new GameHarness(data =>
         {
@@ -102,8 +105,9 @@ public sealed class BootTests
         });
         game.BootToGameScene();
         var error = Assert.Single(game.Engine.Errors);
-        Assert.StartsWith("Error loading \"GemManager\": ", error, StringComparison.Ordinal);
-        Assert.Contains("Failed to read save file version. File name: \"gems.bin\", File size: 2, Stream size: 2, Error: \"", error, StringComparison.Ordinal);
+        Assert.Equal(
+            "Save file \"gems.bin\" is damaged (Failed to read save file version. File name: \"gems.bin\", File size: 2, Stream size: 2, Error: \"Unable to read beyond the end of the stream.\"); it is set aside as \"gems.bin.bad\" and starts again from first-run values.",
+            error);
         Assert.Equal(1, game.InitCount);
     }
 

@@ -1,16 +1,31 @@
+using System.Globalization;
 using Sinkhole.Desktop;
+using Sinkhole.Dev;
 using Sinkhole.Levels;
 
 namespace Sinkhole.Tests.Desktop;
 
-public sealed class CommandLineTests
+public sealed class CommandLineTests : IDisposable
 {
+    /// <summary>A folder with a regular file, a folder and a link in it, for the screenshot targets.</summary>
+    private readonly string folder = Directory.CreateTempSubdirectory("sinkhole-cli-").FullName;
+
+    public CommandLineTests()
+    {
+        File.WriteAllBytes(Path.Combine(folder, "old.png"), [1, 2, 3]);
+        Directory.CreateDirectory(Path.Combine(folder, "shots"));
+        File.CreateSymbolicLink(Path.Combine(folder, "link.png"), Path.Combine(folder, "old.png"));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
     [Fact]
     public void ParsesEveryOption()
     {
+        var shot = Path.Combine(folder, "b.png");
         var o = CommandLine.Parse([
             "--data-dir", "/tmp/d", "--window=600x1000", "--physics-demo", "--frames", "30", "--seconds", "2.5",
-            "--seed", "-7", "--events", "--screenshot-at", "1.5:a.png", "--screenshot-at", "3:/x/b.png",
+            "--seed", "-7", "--events", "--screenshot-at", "1.5:a.png", "--screenshot-at", $"3:{shot}",
         ]);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
@@ -19,12 +34,14 @@ public sealed class CommandLineTests
         Assert.Equal(30, o.Frames);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(-7, o.Seed);
-        Assert.Equal([(1.5, "a.png"), (3.0, "/x/b.png")], o.Screenshots);
+        Assert.Equal([(1.5, "a.png"), (3.0, shot)], o.Screenshots);
     }
 
     [Theory]
     [InlineData("Farsi", "--ui-gallery", "--language", "Farsi")]
     [InlineData("English", "--language=English", "--ui-gallery")]
+    [InlineData("Farsi", "--ui-gallery", "--language", "fARSI")]
+    [InlineData("English", "--language=english", "--ui-gallery")]
     public void OpensTheUiGalleryInALanguage(string language, params string[] args)
     {
         var o = CommandLine.Parse(args);
@@ -50,6 +67,47 @@ public sealed class CommandLineTests
     public void TheAutoplayCanPlayAsAWeakerPlayer(float skill, params string[] args) =>
         Assert.Equal(skill, CommandLine.Parse(args).AutoplaySkill);
 
+    public static TheoryData<LevelManager.LevelType> LevelTypes() =>
+        [LevelManager.LevelType.COMMON, LevelManager.LevelType.BONUS, LevelManager.LevelType.CHALLENGE];
+
+    [Theory]
+    [MemberData(nameof(LevelTypes))]
+    public void TheLastShippedLevelOfAKindCanBePlayed_TheOnePastItIsAUsageError(LevelManager.LevelType type)
+    {
+        var kind = type.ToString().ToLowerInvariant();
+        var last = ShippedLevels.Count(type);
+
+        Assert.Equal((type, last), CommandLine.Parse(["--autoplay", "--level", $"{kind}:{last}"]).AutoplayLevel);
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--autoplay", "--level", $"{kind}:{last + 1}"]));
+        Assert.Equal($"--level {kind}:{last + 1}: there are {last} {kind} levels", e.Message);
+    }
+
+    [Theory]
+    [InlineData("old.png")]
+    [InlineData("new.png")]
+    public void AScreenshotGoesToARegularFileOrANewOneInAnExistingFolder(string name)
+    {
+        var path = Path.Combine(folder, name);
+        Assert.Equal([(2.0, path)], CommandLine.Parse(["--screenshot-at", $"2:{path}"]).Screenshots);
+    }
+
+    [Theory]
+    [InlineData("/dev/full", "it is not a regular file")]
+    [InlineData("link.png", "it is not a regular file")]
+    [InlineData("shots", "it is a folder")]
+    [InlineData("shots/", "no file name")]
+    [InlineData("missing/shot.png", "folder \"{0}/missing\" does not exist")]
+    public void AScreenshotAnywhereElseIsAUsageError_AndNothingIsMade(string name, string problem)
+    {
+        var path = Path.Combine(folder, name);
+
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(["--screenshot-at", $"1:{path}"]));
+
+        Assert.Equal($"--screenshot-at cannot write \"{path}\": {string.Format(CultureInfo.InvariantCulture, problem, folder)}", e.Message);
+        Assert.False(Directory.Exists(Path.Combine(folder, "missing")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder, "old.png")));
+    }
+
     [Fact]
     public void DefaultsToTheStandardWindow()
     {
@@ -70,6 +128,11 @@ public sealed class CommandLineTests
     [InlineData("--screenshot-at needs SECONDS:FILE, not \"shot.png\"", "--screenshot-at", "shot.png")]
     [InlineData("option --headless takes no value", "--headless=yes")]
     [InlineData("option --language needs a value", "--language")]
+    [InlineData("option --data-dir needs a value", "--data-dir=")]
+    [InlineData("option --data-dir needs a value", "--data-dir", "", "--headless")]
+    [InlineData("option --language needs a value", "--language=")]
+    [InlineData("--language needs one of English, Farsi, not \"Xx\"", "--language", "Xx")]
+    [InlineData("--language needs one of English, Farsi, not \"Engl\"", "--language=Engl")]
     [InlineData("--screenshot-at needs a window; leave out --headless", "--headless", "--screenshot-at", "1:a.png")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"dungeon:2\"", "--autoplay", "--level", "dungeon:2")]
     [InlineData("--level needs KIND:N such as challenge:4, not \"bonus:0\"", "--autoplay", "--level", "bonus:0")]

@@ -1,5 +1,7 @@
 using System.Collections;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
+using Sinkhole.Platform.Timing;
 
 namespace Sinkhole.Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Tests.Engine;
 
@@ -58,7 +60,6 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0.5f, tween.Elapsed, 1e-6f);
         Run(0.5);            // frame 11
         Assert.Equal(10f, box.V);
-        Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
         Assert.Equal(["start@3", "complete@11", "kill@11"], events);
         Assert.Equal(0, Tweens.Engine.Count);
@@ -148,7 +149,6 @@ public sealed class TweenTests : IDisposable
         seq.Complete();
         Assert.Equal(1f, box.V);
         Assert.Equal(5, loops);
-        Assert.True(seq.IsComplete);
         Assert.False(seq.IsActive);
     }
 
@@ -253,10 +253,9 @@ public sealed class TweenTests : IDisposable
     public void KillByTargetWithComplete_LeavesTweensThatItsCallbacksStart()
     {
         var t = new SceneObject("Element").Transform;
-        ValueTween? next = null;
+        ValueTween next = default;
         t.TweenLocalScale(0.9f, 0.1f).OnComplete(() => next = t.TweenLocalScale(1f, 0.4f));
         Assert.Equal(1, Tweens.Kill(t, complete: true));
-        Assert.NotNull(next);
         Assert.True(next.IsActive);
         StartThenRun(0.5);
         Assert.Equal(Vector3.One, t.LocalScale);
@@ -293,19 +292,17 @@ public sealed class TweenTests : IDisposable
     public void FailingCallbacksAreLogged_AndTheirTweensGoOnOrEndCleanly()
     {
         Box updating = new(), completing = new(), broken = new();
-        var throwsOnUpdate = Linear(updating, 1f, 0.5f).OnUpdate(() => throw new InvalidOperationException("update"));
+        var throwsOnUpdate = Linear(updating, 1f, 0.5f).OnUpdate(() => throw new InvalidOperationException("update")).OnComplete(Note("update-complete"));
         var throwsOnComplete = Linear(completing, 1f, 0.5f).OnComplete(() => throw new InvalidOperationException("complete"));
-        var setterThrows = Tweens.To(() => broken.V, _ => throw new InvalidOperationException("setter"), 1f, 0.5f).OnKill(Note("broken-kill"));
+        var setterThrows = Tweens.To(() => broken.V, _ => throw new InvalidOperationException("setter"), 1f, 0.5f).OnComplete(Note("broken-complete")).OnKill(Note("broken-kill"));
         StartThenRun(1);
 
         Assert.Equal(1f, updating.V);
         Assert.False(throwsOnUpdate.IsActive);
-        Assert.True(throwsOnUpdate.IsComplete);
         Assert.Equal(1f, completing.V);
         Assert.False(throwsOnComplete.IsActive);
         Assert.False(setterThrows.IsActive);
-        Assert.False(setterThrows.IsComplete);
-        Assert.Equal(["broken-kill@1"], events);
+        Assert.Equal(["broken-kill@1", "update-complete@5"], events);
 
         var errors = engine.Errors.ToList();
         Assert.Contains(errors, e => e.StartsWith("Error in OnUpdate of", StringComparison.Ordinal) && e.Contains("update", StringComparison.Ordinal));
@@ -319,12 +316,12 @@ public sealed class TweenTests : IDisposable
         Box first = new(), second = new(), victim = new(), after = new();
         var victimTween = Linear(victim, 1f, 1f);
         Linear(first, 1f, 0.25f).OnComplete(() => Linear(second, 1f, 0.25f));
-        Sequence? seq = null;
+        Sequence seq = default;
         seq = Tweens.NewSequence()
             .InsertCallback(0.25f, () =>
             {
                 victimTween.Kill();
-                seq!.Kill();
+                seq.Kill();
             })
             .Insert(0.5f, Linear(after, 1f, 0.25f));
         StartThenRun(0.25);
@@ -395,7 +392,7 @@ public sealed class TweenTests : IDisposable
         Run(0.25);
         Assert.Equal(180f, t.LocalEulerAngles.Z, 1e-3f);
         Run(0.5);
-        Assert.True(turn.IsComplete);
+        Assert.False(turn.IsActive);
         Assert.True(AngleBetween(Quaternion.Identity, t.LocalRotation) < 0.01f);
 
         // Tilted 90 degrees about x, the object's forward points along the world's vertical. A turn

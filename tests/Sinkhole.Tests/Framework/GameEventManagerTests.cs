@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Framework;

@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Tests.Framework;
 
@@ -117,6 +118,7 @@ public sealed class GameSaveTests : IDisposable
         Assert.True(Directory.Exists(SavesDirectory));
     }
 
+    /// <summary>One line: the underlying error's message, not its stack trace.</summary>
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3 })]
@@ -126,12 +128,36 @@ public sealed class GameSaveTests : IDisposable
         File.WriteAllBytes(FilePath("score.bin"), content);
         var reader = new GameSave(GameSave.Type.READ);
 
-        var e = Assert.Throws<IOException>(() => reader.Load("score.bin"));
+        var e = Assert.Throws<InvalidDataException>(() => reader.Load("score.bin"));
 
-        Assert.NotNull(e.InnerException);
+        Assert.IsType<EndOfStreamException>(e.InnerException);
         Assert.Equal(
-            $"Failed to read save file version. File name: \"score.bin\", File size: {content.Length}, Stream size: {content.Length}, Error: \"{e.InnerException}\"",
+            $"Failed to read save file version. File name: \"score.bin\", File size: {content.Length}, Stream size: {content.Length}, Error: \"{e.InnerException.Message}\"",
             e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    /// <summary>Neither a huge file nor a huge string length gets a buffer of that size.</summary>
+    public static TheoryData<string, Action<string>, Action<GameSave>> Oversized() => new()
+    {
+        { "a 3 GB sparse file", path => { using var f = File.Create(path); f.SetLength(3L << 30); }, save => save.Load("big.bin") },
+        { "a 2 MB file", path => File.WriteAllBytes(path, new byte[2 << 20]), save => save.Load("big.bin") },
+        { "a string of 2 GB in a few bytes", path => File.WriteAllBytes(path, Hex("00000000 FEFFFFFF07 6162")), save => { save.Load("big.bin"); save.ReadString(); } },
+        { "a string length with a sixth byte", path => File.WriteAllBytes(path, Hex("00000000 FFFFFFFFFF01")), save => { save.Load("big.bin"); save.ReadString(); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void WhatCannotBeASaveIsRefusedBeforeAnythingIsAllocatedForIt(string what, Action<string> make, Action<GameSave> read)
+    {
+        Directory.CreateDirectory(SavesDirectory);
+        make(FilePath("big.bin"));
+        var save = new GameSave(GameSave.Type.READ);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Throws<InvalidDataException>(() => read(save));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 64 << 10, $"{what}: {allocated} bytes allocated");
     }
 
     [Fact]
@@ -139,6 +165,7 @@ public sealed class GameSaveTests : IDisposable
     {
         Directory.CreateDirectory(SavesDirectory);
         File.WriteAllBytes(FilePath("score.bin"), [7, 7]);
+        new SceneObject("Events").AddComponent<GameEventManager>();
         var resources = new SceneObject("Resources").AddComponent<ResourceManager>();
         var nextRan = false;
         resources.AddToLoadingQueue(() => new GameSave(GameSave.Type.READ).Load("score.bin"), "ScoreManager", false);
@@ -150,7 +177,7 @@ public sealed class GameSaveTests : IDisposable
         Assert.True(nextRan);
         var error = Assert.Single(engine.Errors);
         Assert.StartsWith(
-            "Error loading \"ScoreManager\": System.IO.IOException: Failed to read save file version. File name: \"score.bin\", File size: 2, Stream size: 2, Error: \"System.IO.EndOfStreamException:",
+            "Error loading \"ScoreManager\": System.IO.InvalidDataException: Failed to read save file version. File name: \"score.bin\", File size: 2, Stream size: 2, Error: \"Unable to read beyond the end of the stream.\"",
             error);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Tests.Framework;
 
@@ -59,12 +60,15 @@ public sealed class ObjectPoolTests : IDisposable
 
     private static TestPool MakePool() => new SceneObject("Pool").AddComponent<TestPool>();
 
+    private static Transform IdleHolder(ObjectPool pool) => pool.Transform.Find(ObjectPool.IDLE_HOLDER_NAME)!;
+
     private static List<SceneObject> IdleChildren(ObjectPool pool, string name)
     {
         var idle = new List<SceneObject>();
-        for (var i = 0; i < pool.Transform.ChildCount; i++)
+        var holder = IdleHolder(pool);
+        for (var i = 0; i < holder.ChildCount; i++)
         {
-            var child = pool.Transform.GetChild(i).SceneObject;
+            var child = holder.GetChild(i).SceneObject;
             if (child.Name == name && !child.ActiveSelf)
                 idle.Add(child);
         }
@@ -99,7 +103,7 @@ public sealed class ObjectPoolTests : IDisposable
         pool.Recycle(first);
 
         Assert.False(first.ActiveSelf);
-        Assert.Same(pool.Transform, first.Transform.Parent);
+        Assert.Same(IdleHolder(pool), first.Transform.Parent);
         Assert.Equal(new Vector3(1, 2, 3), first.Transform.LocalPosition);
         Assert.Equal(Quaternion.Identity, first.Transform.Rotation);
 
@@ -128,7 +132,7 @@ public sealed class ObjectPoolTests : IDisposable
         var cube = Template("Cube");
         cube.AddComponent<EnableCounter>();
         pool.Recycle(pool.GetObject(cube)!);
-        var counter = pool.Transform.GetChild(pool.Transform.ChildCount - 1).SceneObject.GetComponent<EnableCounter>()!;
+        var counter = IdleChildren(pool, "Cube")[^1].GetComponent<EnableCounter>()!;
         var enablesBefore = counter.enables;
         var root = new SceneObject("Root");
         root.SetActive(false);
@@ -142,6 +146,31 @@ public sealed class ObjectPoolTests : IDisposable
         root.SetActive(true);
         Assert.Equal(enablesBefore + 1, counter.enables);
         Assert.Equal(["OnStart", "OnRecycle", "OnStart"], obj.GetComponent<Piece>()!.calls);
+    }
+
+    [Fact]
+    public void RecyclingFromAnInactiveParentNeverBringsTheObjectAlive_NorQueuesABody()
+    {
+        var pool = MakePool();
+        var cube = Template("Cube");
+        cube.AddComponent<EnableCounter>();
+        cube.AddComponent<BoxCollider>();
+        cube.AddComponent<Rigidbody>();
+        var root = new SceneObject("Root");
+        root.SetActive(false);
+        var obj = pool.GetObject(cube, root.Transform)!;
+        var counter = obj.GetComponent<EnableCounter>()!;
+        engine.Host.RunSeconds(0.1); // a few physics steps build whatever the set-up queued
+        var world = PhysicsWorld.Get();
+        Assert.False(world.HasPendingWork);
+        var enablesBefore = counter.enables;
+
+        pool.Recycle(obj);
+
+        Assert.Equal(enablesBefore, counter.enables);
+        Assert.False(obj.ActiveInHierarchy);
+        Assert.False(world.HasPendingWork);
+        Assert.Same(obj, pool.GetObject(cube, root.Transform));
     }
 
     [Fact]
@@ -188,7 +217,7 @@ public sealed class ObjectPoolTests : IDisposable
         pool.Recycle(stranger);
 
         Assert.False(stranger.ActiveSelf);
-        Assert.Same(pool.Transform, stranger.Transform.Parent);
+        Assert.Same(IdleHolder(pool), stranger.Transform.Parent);
         var template = Template("Stranger");
         Assert.NotSame(stranger, pool.GetObject(template));
     }

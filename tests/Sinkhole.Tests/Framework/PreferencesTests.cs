@@ -1,6 +1,9 @@
+using System.Text;
 using System.Text.Json;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Services;
 
 namespace Sinkhole.Tests.Framework;
@@ -144,5 +147,59 @@ public sealed class PreferencesTests : IDisposable
         engine.Host.RunFrames(2);
         Assert.Same(first, Preferences.instance);
         Assert.True(second.IsDestroyed);
+    }
+
+    public static TheoryData<byte[]?, string> DamagedFiles => new()
+    {
+        { null, "is a folder; the settings start from their defaults and the file is left as it is." },
+        { "{ \"language\": \"Farsi\", "u8.ToArray(), "is damaged (" },
+        { "[\"English\", 1, 1, 1]"u8.ToArray(), "is damaged (" },
+        { "null"u8.ToArray(), "is damaged (it holds no settings)" },
+        { Encoding.UTF8.GetBytes(new string(' ', 100_000) + "{}"), "is damaged (100002 bytes long, far more than settings take)" },
+        // The parser passes a bad byte inside a string; reading the language would throw later.
+        { [.. "{\"language\": \"Eng"u8, 0xFF, .. "lish\", \"sound\": 1}"u8], "is damaged (not UTF-8 text)" },
+    };
+
+    /// <param name="contents">The damaged file's bytes; null puts a folder in its place.</param>
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedOrUnreadableFileGivesTheDefaultsWithOneLine_AndIsSetAsideOrLeftAlone(byte[]? contents, string problem)
+    {
+        if (contents is null)
+            Directory.CreateDirectory(PreferenceStore.FilePath);
+        else
+            File.WriteAllBytes(PreferenceStore.FilePath, contents);
+        PreferenceStore.Load();
+
+        var preferences = Boot();
+        preferences.SetSound(false);
+
+        Assert.Equal(("English", false, true, true), Read(preferences));
+        var line = Assert.Single(engine.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith($"Preferences file \"{PreferenceStore.FilePath}\" {problem}", line.Message, StringComparison.Ordinal);
+        if (contents is null)
+        {
+            Assert.True(Directory.Exists(PreferenceStore.FilePath));
+            return;
+        }
+        Assert.Equal(contents, File.ReadAllBytes(PreferenceStore.FilePath + Storage.SetAsideSuffix));
+        Assert.Equal(0, StoredFile()["sound"].GetInt32());
+    }
+
+    [Fact]
+    public void ASaveThatFailsIsReportedOnce_AndTheSettingsGoOnInMemory()
+    {
+        var preferences = Boot();
+        File.Delete(PreferenceStore.FilePath);
+        Directory.CreateDirectory(PreferenceStore.FilePath);
+
+        preferences.SetSound(false);
+        preferences.SetVibration(false);
+
+        Assert.Equal(("English", false, true, false), Read(preferences));
+        var line = Assert.Single(engine.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Cannot write \"{PreferenceStore.FilePath}\" (", line.Message, StringComparison.Ordinal);
     }
 }

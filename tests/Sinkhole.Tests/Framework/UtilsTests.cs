@@ -33,6 +33,37 @@ public sealed class UtilsTests
         }
     }
 
+    public static TheoryData<double> SamplesThatRoundUpToOne() => new()
+    {
+        Math.BitDecrement(1.0),
+        (int.MaxValue - 1.0) / int.MaxValue, // the generator's largest sample
+        1.0 - Math.Pow(2, -25), // halfway between the largest float below 1 and 1, which rounding to even picks
+    };
+
+    [Theory]
+    [MemberData(nameof(SamplesThatRoundUpToOne))]
+    public void ASampleThatRoundsUpToOneBecomesTheLargestFloatBelowIt(double sample)
+    {
+        Assert.Equal(1f, (float)sample);
+        Assert.Equal(MathF.BitDecrement(1f), Utils.ToFloatBelowOne(sample));
+    }
+
+    [Fact]
+    public void TheSharedFloatStaysBelowOneOnTheDrawThatWouldRoundUp_AndTheOtherDrawsAreUnchanged()
+    {
+        // Found by searching the seeds: the ninth sample of this one lies within half a float step of 1.
+        const int seed = 3071849;
+        var oracle = new SubtractiveRandom(seed);
+        var samples = Enumerable.Range(0, 9).Select(_ => oracle.NextDouble()).ToArray();
+        Assert.Equal(1f, (float)samples[^1]);
+
+        Utils.SetSeed(seed);
+        var draws = Enumerable.Range(0, 9).Select(_ => Utils.Random()).ToArray();
+
+        Assert.Equal(MathF.BitDecrement(1f), draws[^1]);
+        Assert.Equal(samples[..^1].Select(s => (float)s), draws[..^1]);
+    }
+
     [Theory]
     [InlineData(3.0f, 1.5f, 0.01f, true)]
     [InlineData(2.999f, 1.5f, 0.01f, true)] // remainder 1.499, just short of 1.5

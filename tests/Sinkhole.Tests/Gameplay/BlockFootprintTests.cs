@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Dev;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Tests.Gameplay;
 

@@ -1,9 +1,14 @@
 using System.Numerics;
+using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
+using Sinkhole.Scenes;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Gameplay;
@@ -113,10 +118,10 @@ public sealed class GameplayTests
         {
             var cube = EnvironmentController.instance!.cubes[0];
             var inHoleTrigger = SceneObject.Find("Hole")!.FindChild(CubeController.IN_HOLE_TRIGGER_NAME)!.GetComponent<Collider>()!;
-            cube.InvokeTriggerEnter(inHoleTrigger);
+            cube.OnTriggerEnter(inHoleTrigger);
             Assert.Equal(CubeController.IN_HOLE_CUBE_LAYER, cube.SceneObject.Layer);
             cube.Transform.Position = new Vector3(widths * HoleController.instance!.halfPlaygroundHorizontalSize, y, 0f);
-            cube.InvokeTriggerExit(inHoleTrigger);
+            cube.OnTriggerExit(inHoleTrigger);
             Assert.Equal((layer, inHole), (cube.SceneObject.Layer, cube.inHole));
         }
     }
@@ -137,6 +142,95 @@ public sealed class GameplayTests
             Assert.Equal(-100f, pull.X, 3);
             Assert.Equal(-25f, pull.Y, 3);
             Assert.Equal(0f, pull.Z, 3);
+        }
+    }
+
+    /// <summary>A block three units tall sinking under the hole: its top, not its bottom, decides.</summary>
+    [Theory]
+    [InlineData(-1f, false)]
+    [InlineData(-1.9f, false)]
+    [InlineData(-2.1f, true)]
+    public void ASwallowedBlockCountsOnceTheTopOfItsBoundsIsBelowMinusTwo(float top, bool counted)
+    {
+        var (game, referee, _) = Boot();
+        using (game)
+        {
+            var cube = EnvironmentController.instance!.cubes.First(c => c.GetCubeType() == CubeController.Type.BLOCK);
+            var below = HoleController.instance!.GetGravityOrigin();
+            cube.WakeUp();
+            cube.SceneObject.Layer = CubeController.IN_HOLE_CUBE_LAYER;
+            cube.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+            cube.Transform.Position = new Vector3(below.X, top - 1.5f, below.Z);
+            var bounds = cube.GetComponent<MeshRenderer>()!.Bounds;
+            Assert.Equal(top, bounds.Max.Y, 4);
+            Assert.Equal(3f, bounds.Size.Y, 4);
+            var before = referee.destroyedFirstCubeNum;
+
+            cube.InvokeFixedUpdate();
+
+            Assert.Equal((counted, before + (counted ? 1 : 0)), (cube.IsDestroyed(), referee.destroyedFirstCubeNum));
+            cube.InvokeFixedUpdate();
+            Assert.Equal(!counted, cube.SceneObject.ActiveSelf);
+        }
+    }
+
+    /// <summary>Half the playground's width → the hole's x and z scale: 0.5 × (1 + 0.5 × width ÷ 15).</summary>
+    [Theory]
+    [InlineData(7.5f, 0.75f)]
+    [InlineData(12.5f, 0.916667f)] // the narrowest bonus level, 25 wide
+    [InlineData(15f, 1f)]
+    [InlineData(17f, 1.066667f)]
+    public void TheHoleIsSizedForThePlaygroundsWidth_AndItsVolumesWithIt(float halfWidth, float scale)
+    {
+        var (game, _, _) = Boot();
+        using (game)
+        {
+            var hole = HoleController.instance!;
+            var height = hole.Transform.LocalScale.Y;
+
+            hole.SetHoleConstraints(halfWidth * EnvironmentController.CIRCLE_TO_RECTANGLE_RATIO, halfWidth);
+
+            Assert.Equal(scale, hole.Transform.LocalScale.X, 4);
+            Assert.Equal(scale, hole.Transform.LocalScale.Z, 4);
+            Assert.Equal(height, hole.Transform.LocalScale.Y);
+            Assert.Equal(GameScene.HoleTriggerRadius * scale, hole.GetHoleRadius(), 4);
+        }
+    }
+
+    /// <summary>
+    /// Who touches whom among the game's layers, in the booted scene: 'x' collide (or a trigger
+    /// sees them), '.' pass through each other.
+    /// </summary>
+    [Fact]
+    public void TheGamesLayersTouchAsChosen()
+    {
+        int[] layers = [GameLayers.FLOOR, GameLayers.RELEASED_CUBE, GameLayers.IN_HOLE_CUBE, GameLayers.WALL,
+            GameLayers.HOLE, GameLayers.RELEASED_LETHAL, GameLayers.IN_HOLE_LETHAL];
+        string[] touches =
+        [
+            // Floor, released block, block in the hole, wall, hole, released lethal, lethal in the hole.
+            "xx...x.", // floor: blocks rest on it until they are in the hole; walls and the hole stand in it
+            "xxxxxxx", // released block
+            ".xx.xxx", // block in the hole: through the floor and under the walls' foot
+            ".x.x.x.", // wall: keeps released blocks on the playground
+            ".xx..xx", // hole: its volumes see every block and push nothing else
+            "xxxxxxx", // released lethal block
+            ".xx.xxx", // lethal block in the hole
+        ];
+        var (game, _, _) = Boot();
+        using (game)
+        {
+            var wrong = new List<string>();
+            for (var a = 0; a < layers.Length; a++)
+            {
+                for (var b = 0; b < layers.Length; b++)
+                {
+                    var collides = !Sinkhole.Platform.Physics.Physics.GetIgnoreLayerCollision(layers[a], layers[b]);
+                    if (collides != (touches[a][b] == 'x'))
+                        wrong.Add($"{Layers.NameOf(layers[a])} × {Layers.NameOf(layers[b])}: {(collides ? "collide" : "pass through")}");
+                }
+            }
+            Assert.Empty(wrong);
         }
     }
 
@@ -196,6 +290,42 @@ public sealed class GameplayTests
         Assert.True(game.Host.RunUntil(() => player.IsDone, sweep.Count * (AutoPlayer.LEVEL_TIME_LIMIT + 10f)), "the autoplay did not finish");
         Assert.All(player.results.Take(2), r => Assert.True(r.Result == "Won", r.ToString()));
         Assert.Contains(player.results.Skip(2), r => r.Result == "Fail");
+    }
+
+    private static readonly string[] SaveFileNames = ["progress.bin", "gems.bin", "score.bin", "chestroom.bin", "challenges.bin"];
+
+    public static TheoryData<string, Action<string>> UnwritableSaves() => new()
+    {
+        { "a folder in place of progress.bin", data => Directory.CreateDirectory(Path.Combine(data, "Saves", LevelManager.SAVE_FILE_NAME)) },
+        // Every write fails, as on a full disk: a folder sits where each file's temporary copy goes.
+        { "no save can be written", data =>
+            {
+                foreach (var name in SaveFileNames)
+                    Directory.CreateDirectory(Path.Combine(data, "Saves", name + ".sinkhole.tmp"));
+            }
+        },
+    };
+
+    /// <summary>The level ends before anything is saved, so a save that fails cannot keep it running.</summary>
+    [Theory]
+    [MemberData(nameof(UnwritableSaves))]
+    public void WhenSavesCannotBeWrittenEachLevelIsWonOnce_AndPlayGoesOn(string what, Action<string> prepare)
+    {
+        using var game = new GameHarness(prepare);
+        var wins = new List<int>();
+        GameEventManager.instance!.AddGameEventListener(GameEvents.Won, game, d => wins.Add((int)d!));
+        var player = AutoPlayer.Attach(2);
+        player.quitWhenDone = false;
+
+        Assert.True(game.Host.RunUntil(() => player.IsDone, 90), $"{what}: the autoplay did not finish two levels");
+
+        Assert.Equal(["Won", "Won"], player.results.Select(r => r.Result));
+        Assert.Equal([1, 2], wins);
+        Assert.Equal(3, LevelManager.instance!.GetLevelNumber());
+        var errors = game.Engine.Errors.ToList();
+        Assert.NotEmpty(errors);
+        Assert.Equal(errors.Distinct(), errors);
+        Assert.All(errors, e => Assert.DoesNotContain('\n', e));
     }
 
     /// <summary>

@@ -2,7 +2,8 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 using Sinkhole.Progression;
 using Sinkhole.Scenes;
 using static Sinkhole.Framework.GameEventManager;
@@ -111,7 +112,7 @@ public sealed class LevelEventTests
         cube.type = type;
         cube.Transform.Rotation = Quaternion.Identity;
         cube.Transform.Position = new Vector3(hole.Transform.Position.X + 0.9f * opening, 0.5f, hole.Transform.Position.Z);
-        Platform.Physics.SyncTransforms();
+        Platform.Physics.Physics.SyncTransforms();
 
         Assert.True(game.Host.RunUntil(cube.IsDestroyed, 3), $"a {type} block {0.9f * opening:F2} from the centre of an opening {opening:F2} wide still stands at {cube.Transform.Position}");
     }

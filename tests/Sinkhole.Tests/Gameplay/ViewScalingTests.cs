@@ -1,7 +1,10 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Scenes;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Gameplay;
@@ -23,6 +26,30 @@ public sealed class ViewScalingTests
         var camera = SceneObject.Find("Main Camera")!.GetComponent<CameraController>()!;
         camera.SetCameraPosition(levelWidth, -10f);
         Assert.Equal(orthographicSize, camera.SceneObject.GetComponent<Camera>()!.OrthographicSize, 3);
+    }
+
+    /// <summary>Seen through the scene's own camera, at its own tilt and height: the near edge's centre and both its ends.</summary>
+    [Theory]
+    [InlineData(720, 1280, 22.5f, -11.25f)]
+    [InlineData(1080, 1920, 34f, -25.5f)]
+    [InlineData(720, 1440, 25f, -18.75f)]
+    public void ThePlaygroundsNearEdgeSitsAFifthUpTheScreen_AcrossItsWholeWidth(int width, int height, float levelWidth, float nearEdgeZ)
+    {
+        using var game = new GameHarness();
+        game.BootToGameScene();
+        Screen.Set(width, height, Screen.Dpi);
+        var controller = SceneObject.Find("Main Camera")!.GetComponent<CameraController>()!;
+        var camera = controller.SceneObject.GetComponent<Camera>()!;
+        Assert.Equal(GameScene.CameraTilt, camera.Transform.EulerAngles.X, 3);
+
+        controller.SetCameraPosition(levelWidth, nearEdgeZ);
+
+        var centre = camera.WorldToViewportPoint(new Vector3(0f, 0f, nearEdgeZ));
+        Assert.Equal(0.5f, centre.X, 3);
+        Assert.Equal(CameraController.VIEWPORT_VERTICAL_START_RATIO, centre.Y, 3);
+        Assert.Equal(0f, camera.WorldToViewportPoint(new Vector3(-levelWidth / 2f, 0f, nearEdgeZ)).X, 3);
+        Assert.Equal(1f, camera.WorldToViewportPoint(new Vector3(levelWidth / 2f, 0f, nearEdgeZ)).X, 3);
+        Assert.Equal(GameScene.CameraHeight, camera.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Levels.LevelManager;
 
 namespace Sinkhole.Tests.Levels;
@@ -121,12 +121,12 @@ public sealed class LevelControllerTests : IDisposable
         for (var i = 0; i < 257; i++)
             part.Add(largest[i]);
         TearDown(LevelController.Build(largest)); // first use warms the code paths
-        var idleBefore = pool.Transform.ChildCount;
+        var idleBefore = pool.Transform.Find(ObjectPool.IDLE_HOLDER_NAME)!.ChildCount;
 
         var partBytes = AllocatedBytes(() => TearDown(LevelController.Build(part)));
         var largestBytes = AllocatedBytes(() => TearDown(LevelController.Build(largest)));
 
-        Assert.Equal(idleBefore, pool.Transform.ChildCount);
+        Assert.Equal(idleBefore, pool.Transform.Find(ObjectPool.IDLE_HOLDER_NAME)!.ChildCount);
         Assert.Equal(partBytes, largestBytes);
     }
 

@@ -96,6 +96,12 @@ public class LevelDecompressorTests
         { "ends early", f => f[..^20] },
         { "ends after", f => WithSize(f, (ulong)FIXTURE_CONTENTS.Length) },
         { "corrupt", f => With(f, 13, 0xFF) },
+        // After the end marker of a stream of unknown size nothing may follow.
+        { "goes on for 1 byte after the end", f => [.. f, 0] },
+        { "goes on for 37 bytes after the end", f => [.. f, .. f[13..]] },
+        // A known size may be followed by an end marker, but by nothing else.
+        { "goes on for 1 byte after the end", f => [.. WithSize(f, (ulong)FIXTURE_CONTENTS.Length / 2), 0x42] },
+        { "goes on after the 5 bytes its header declares", f => WithSize(f, 5) },
     };
 
     [Theory]

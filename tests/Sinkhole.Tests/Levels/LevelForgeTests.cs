@@ -2,6 +2,8 @@ using Sinkhole.LevelForge;
 using Sinkhole.LevelForge.Commands;
 using Sinkhole.LevelForge.Sources;
 using Sinkhole.LevelForge.Writing;
+using Sinkhole.Levels;
+using Sinkhole.Progression;
 
 namespace Sinkhole.Tests.Levels;
 
@@ -43,6 +45,21 @@ public class LevelForgeTests
 
         Assert.True(exitCode == 0, error.ToString());
         Assert.StartsWith("check passed: ", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_game_accepts_every_shipped_level_as_it_checks_a_level_file_it_loads()
+    {
+        var config = ShippedLevels.Config();
+        var levels = Enumerable.Range(1, config.commonLevelCount).Select(n => (LevelManager.LevelType.COMMON, n))
+            .Concat(Enumerable.Range(1, config.bonusLevelCount).Select(n => (LevelManager.LevelType.BONUS, n)))
+            .Concat(Enumerable.Range(1, ChallengesManager.CHALLENGE_COUNT).Select(n => (LevelManager.LevelType.CHALLENGE, n)));
+
+        foreach (var (type, number) in levels)
+        {
+            var problem = Record.Exception(() => LevelLimits.CheckPlacement(ShippedLevels.Read(type, number)));
+            Assert.True(problem is null, $"{type} {number}: {problem?.Message}");
+        }
     }
 
     [Fact]

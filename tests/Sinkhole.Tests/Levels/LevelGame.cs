@@ -1,25 +1,34 @@
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Levels;
 
 /// <summary>
-/// The start-up managers the level sequence needs (event bus, loading queue, level pool, challenges,
-/// levels), booted headlessly over a data directory with the loading queue run, and the few moves
-/// the rest of the game makes on them: restart, build, win, fail.
+/// The start-up managers the level sequence needs (event bus, loading queue, scene transitions,
+/// level pool, challenges, levels), booted headlessly over a data directory with the loading queue run, and the few moves
+/// the rest of the game makes on them: restart, build, win, fail. With <paramref name="everySaveFile"/>
+/// the wallet, the score and the keys come too, so that every save file of the game is in use.
 /// </summary>
-internal sealed class LevelGame : IDisposable
+public sealed class LevelGame : IDisposable
 {
-    public LevelGame(string dataDirectory)
+    public LevelGame(string dataDirectory, bool everySaveFile = false)
     {
         Engine = new EngineFixture();
+        // The managers live in the start-up scene, as in the game; outside it the scene
+        // transitions would reclaim memory at every other level.
+        var scenes = Engine.Host.Runtime.Scenes;
+        scenes.Register(SceneTransitionManager.STARTUP_SCENE_NAME, () => { });
+        scenes.LoadScene(SceneTransitionManager.STARTUP_SCENE_NAME);
         Storage.Initialize(dataDirectory);
         Bus = new SceneObject("Events").AddComponent<GameEventManager>();
         Resources = new SceneObject("Resources").AddComponent<ResourceManager>();
+        // Starting a challenge asks it for a restart; the tests make their restarts themselves.
+        new SceneObject("SceneTransitionManager").AddComponent<SceneTransitionManager>();
         Pool = new SceneObject("LevelPool").AddComponent<LevelPool>();
         Pool.cubeTemplate = Template("Cube");
         Pool.cubeTemplate.AddComponent<CubeController>();
@@ -28,6 +37,12 @@ internal sealed class LevelGame : IDisposable
         Pool.keyTemplate = Template("Key");
         Challenges = new SceneObject("Challenges").AddComponent<ChallengesManager>();
         Levels = new SceneObject("Levels").AddComponent<LevelManager>();
+        if (everySaveFile)
+        {
+            Gems = new SceneObject("GemManager").AddComponent<GemManager>();
+            Score = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
+            Keys = new SceneObject("ChestRoomManager").AddComponent<ChestRoomManager>();
+        }
         Playground = new SceneObject("Playground");
         Engine.Host.Frame(); // first frames: singletons, loading steps, listeners
         Resources.ProcessLoadingQueue();
@@ -45,6 +60,12 @@ internal sealed class LevelGame : IDisposable
     public ChallengesManager Challenges { get; }
 
     public LevelManager Levels { get; }
+
+    public GemManager? Gems { get; }
+
+    public ScoreManager? Score { get; }
+
+    public ChestRoomManager? Keys { get; }
 
     public SceneObject Playground { get; }
 

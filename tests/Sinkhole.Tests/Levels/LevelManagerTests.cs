@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 using static Sinkhole.Levels.LevelManager;
 
 namespace Sinkhole.Tests.Levels;
@@ -125,13 +125,13 @@ public sealed class LevelManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_progress_file_too_short_for_its_version_is_reported_and_play_starts_at_level_1()
+    public void A_progress_file_too_short_for_its_version_is_set_aside_and_play_starts_at_level_1()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(ProgressFile)!);
         File.WriteAllBytes(ProgressFile, [0, 0]);
         var g = Boot();
 
-        Assert.StartsWith("Error loading \"LevelManager\":", Assert.Single(g.Errors), StringComparison.Ordinal);
+        Assert.StartsWith("Save file \"progress.bin\" is damaged (", Assert.Single(g.Errors), StringComparison.Ordinal);
         g.Restart();
         Assert.Equal("C1", g.Loaded());
         Assert.Equal(1, g.Levels.GetBonusLevelNumber());

@@ -147,7 +147,7 @@ public class LevelSourceTests
         LevelSource source = LevelSourceParser.Parse("long.level", text.ToString(), LevelKind.Common, TestPalette);
 
         byte[] data = LevelEncoder.Serialize(source, LevelUtils.DirectionType.XY);
-        var level = new LevelBlueprint();
+        var level = new LevelBlueprint(maxCount: 556); // more than a level may hold, to fill the counts
         LevelUtils.ParseCommon(data, level);
 
         Assert.Null(RoundTrip.Compare(source, level));
@@ -179,7 +179,7 @@ public class LevelSourceTests
     public void Rules_find_blocks_inside_each_other_in_the_air_or_out_of_bounds(string text, int problems, string message)
     {
         // Pad every source to the minimum block count with a row of blocks far away.
-        string filler = string.Concat(Enumerable.Range(0, LevelRules.MIN_BLOCKS).Select(i => $"block {i - 15} 0.5 15\n"));
+        string filler = string.Concat(Enumerable.Range(0, LevelLimits.MIN_BLOCKS).Select(i => $"block {i - 15} 0.5 15\n"));
         LevelSource source = LevelSourceParser.Parse("r.level", text + filler, LevelKind.Common, TestPalette);
 
         List<string> found = LevelRules.Check(source);
@@ -189,10 +189,10 @@ public class LevelSourceTests
     }
 
     [Theory]
-    [InlineData(LevelRules.MIN_BLOCKS - 1, 1)]
-    [InlineData(LevelRules.MIN_BLOCKS, 0)]
-    [InlineData(LevelRules.MAX_BLOCKS, 0)]
-    [InlineData(LevelRules.MAX_BLOCKS + 1, 1)]
+    [InlineData(LevelLimits.MIN_BLOCKS - 1, 1)]
+    [InlineData(LevelLimits.MIN_BLOCKS, 0)]
+    [InlineData(LevelLimits.MAX_BLOCKS, 0)]
+    [InlineData(LevelLimits.MAX_BLOCKS + 1, 1)]
     public void Rules_keep_a_level_between_30_and_400_blocks(int count, int problems)
     {
         string text = string.Concat(Enumerable.Range(0, count).Select(i => $"block {(i % 30) - 15} 0.5 {(i / 30) - 7}\n"));

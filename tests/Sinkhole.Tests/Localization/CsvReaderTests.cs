@@ -1,9 +1,15 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
 using Sinkhole.Ui.Localization;
 
 namespace Sinkhole.Tests.Localization;
 
 public class CsvReaderTests
 {
+    /// <summary>The table format as its two regular expressions define it: lines, then commas followed by an even number of quotes.</summary>
+    private static List<string[]> ReadByRegex(string text) =>
+        [.. Regex.Split(text, "\r\n|\n\r|\n|\r").Select(line => Regex.Split(line, ",(?=(?:[^\"]*\"[^\"]*\")*(?![^\"]*\"))"))];
+
     [Theory]
     [InlineData("a,b\nc,d")]
     [InlineData("a,b\r\nc,d")]
@@ -57,5 +63,33 @@ public class CsvReaderTests
         var rows = CsvReader.Read("a,\"x, y\"\r\nb,c");
 
         Assert.Equal([["a", "\"x, y\""], ["b", "c"]], rows);
+    }
+
+    [Fact]
+    public void Any_text_splits_as_the_regular_expressions_of_the_format_split_it()
+    {
+        var random = new Random(6_8);
+        const string alphabet = "ab ,,\"\"\r\n";
+        for (var i = 0; i < 3000; i++)
+        {
+            var text = new string([.. Enumerable.Range(0, random.Next(25)).Select(_ => alphabet[random.Next(alphabet.Length)])]);
+
+            Assert.Equal(ReadByRegex(text), CsvReader.Read(text));
+        }
+    }
+
+    [Fact]
+    public void A_line_of_a_megabyte_is_read_in_one_pass()
+    {
+        // Commas inside and outside quotes all the way: each comma used to look at the rest of the line.
+        var line = string.Concat(Enumerable.Repeat("ab,\"c,d\",", 100_000));
+        var clock = Stopwatch.StartNew();
+
+        var fields = Assert.Single(CsvReader.Read(line));
+
+        clock.Stop();
+        Assert.Equal(200_001, fields.Length);
+        Assert.Equal("\"c,d\"", fields[1]);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 2);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Tests.Physics;
 
@@ -15,19 +16,19 @@ public sealed class LayerAndTriggerTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     /// <summary>Writes every trigger callback it receives, with the step it came in.</summary>
-    private sealed class TriggerLog : Component
+    private sealed class TriggerLog : Component, ITriggerEnterHandler, ITriggerExitHandler
     {
         public List<string> Lines = null!;
         public Func<int> Step = null!;
         public Action<Collider>? OnEnter;
 
-        protected override void OnTriggerEnter(Collider trigger)
+        public void OnTriggerEnter(Collider trigger)
         {
             Lines.Add($"{Step()} {Name} enter {trigger.Name}");
             OnEnter?.Invoke(trigger);
         }
 
-        protected override void OnTriggerExit(Collider trigger) => Lines.Add($"{Step()} {Name} exit {trigger.Name}");
+        public void OnTriggerExit(Collider trigger) => Lines.Add($"{Step()} {Name} exit {trigger.Name}");
     }
 
     private TriggerLog Log(SceneObject o, List<string> lines) => o.AddComponent(new TriggerLog { Lines = lines, Step = () => scene.StepCount + 1 });
@@ -37,7 +38,7 @@ public sealed class LayerAndTriggerTests : IDisposable
     [InlineData(true, true)]
     public void ABodyRestsOnTheFloorUnlessItsLayerIgnoresTheFloors(bool ignore, bool fallsThrough)
     {
-        Sinkhole.Platform.Physics.IgnoreLayerCollision(FloorLayer, PassThrough, ignore);
+        Sinkhole.Platform.Physics.Physics.IgnoreLayerCollision(FloorLayer, PassThrough, ignore);
         PhysicsTestScene.Floor(FloorLayer);
         var resting = PhysicsTestScene.Box("Resting", new Vector3(-3f, 1f, 0f), Solid);
         var tested = PhysicsTestScene.Box("Tested", new Vector3(3f, 1f, 0f), PassThrough);
@@ -49,13 +50,13 @@ public sealed class LayerAndTriggerTests : IDisposable
             Assert.True(tested.Position.Y < -5f, $"fell to {tested.Position.Y}");
         else
             Assert.InRange(tested.Position.Y, 0.45f, 0.51f);
-        Assert.Equal(ignore, Sinkhole.Platform.Physics.GetIgnoreLayerCollision(PassThrough, FloorLayer));
+        Assert.Equal(ignore, Sinkhole.Platform.Physics.Physics.GetIgnoreLayerCollision(PassThrough, FloorLayer));
     }
 
     [Fact]
     public void ACopySwitchedOffAndOnHearsItsOwnLayerChanges_NotItsTemplates()
     {
-        Sinkhole.Platform.Physics.IgnoreLayerCollision(FloorLayer, PassThrough);
+        Sinkhole.Platform.Physics.Physics.IgnoreLayerCollision(FloorLayer, PassThrough);
         PhysicsTestScene.Floor(FloorLayer);
         var template = PhysicsTestScene.Box("Template", new Vector3(-3f, 0.5f, 0f), Solid);
         var copy = SceneObject.Instantiate(template.SceneObject, new Vector3(3f, 0.5f, 0f), Quaternion.Identity).GetComponent<Rigidbody>()!;
@@ -76,7 +77,7 @@ public sealed class LayerAndTriggerTests : IDisposable
     [Fact]
     public void ALayerChangedInATriggerCallbackTakesEffectInTheNextStep()
     {
-        Sinkhole.Platform.Physics.IgnoreLayerCollision(FloorLayer, PassThrough);
+        Sinkhole.Platform.Physics.Physics.IgnoreLayerCollision(FloorLayer, PassThrough);
         PhysicsTestScene.Floor(FloorLayer);
         var box = PhysicsTestScene.Box("Box", new Vector3(0f, 0.5f, 0f), Solid);
         scene.Steps(100);

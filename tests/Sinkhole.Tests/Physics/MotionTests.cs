@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Timing;
 
 namespace Sinkhole.Tests.Physics;
 
@@ -82,7 +84,7 @@ public sealed class MotionTests : IDisposable
         scene.Steps(60);
         // Each contact of the stack may settle up to about a contact offset deep.
         for (var i = 0; i < boxes.Length; i++)
-            Assert.InRange(boxes[i].Position.Y, i + 0.5f - (i + 1) * 1.5f * Sinkhole.Platform.Physics.DefaultContactOffset, i + 0.51f);
+            Assert.InRange(boxes[i].Position.Y, i + 0.5f - (i + 1) * 1.5f * Sinkhole.Platform.Physics.Physics.DefaultContactOffset, i + 0.51f);
     }
 
     [Fact]

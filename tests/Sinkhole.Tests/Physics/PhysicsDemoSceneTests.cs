@@ -1,5 +1,6 @@
-using Sinkhole.Desktop;
-using Sinkhole.Platform;
+using Sinkhole.Dev;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Tests.Physics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Timing;
 
 namespace Sinkhole.Tests.Physics;
 

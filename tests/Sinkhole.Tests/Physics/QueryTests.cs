@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Tests.Physics;
 
@@ -31,7 +32,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(1 << 3, true, null, 0f)]
     public void ARayHitsTheFirstColliderItsMaskAndTriggerSwitchAllow(int mask, bool triggers, string? expected, float distance)
     {
-        var found = Sinkhole.Platform.Physics.Raycast(Vector3.Zero, new Vector3(2f, 0f, 0f), out var hit, 100f, mask, triggers);
+        var found = Sinkhole.Platform.Physics.Physics.Raycast(Vector3.Zero, new Vector3(2f, 0f, 0f), out var hit, 100f, mask, triggers);
 
         Assert.Equal(expected is not null, found);
         if (expected is null)
@@ -45,8 +46,8 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void ARayStopsAtItsLength()
     {
-        Assert.False(Sinkhole.Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 1.4f));
-        Assert.True(Sinkhole.Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 1.6f));
+        Assert.False(Sinkhole.Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 1.4f));
+        Assert.True(Sinkhole.Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 1.6f));
     }
 
     [Theory]
@@ -59,8 +60,8 @@ public sealed class QueryTests : IDisposable
     {
         var sphere = new Collider[room];
         var box = new Collider[room];
-        var sphereCount = Sinkhole.Platform.Physics.OverlapSphere(new Vector3(4f, 0f, 0f), 2.2f, sphere, mask, triggers);
-        var boxCount = Sinkhole.Platform.Physics.OverlapBox(new Vector3(4f, 0f, 0f), new Vector3(1.8f, 0.2f, 0.2f), box,
+        var sphereCount = Sinkhole.Platform.Physics.Physics.OverlapSphere(new Vector3(4f, 0f, 0f), 2.2f, sphere, mask, triggers);
+        var boxCount = Sinkhole.Platform.Physics.Physics.OverlapBox(new Vector3(4f, 0f, 0f), new Vector3(1.8f, 0.2f, 0.2f), box,
             Quaternion.Identity, mask, triggers);
 
         foreach (var (count, results) in new[] { (sphereCount, sphere), (boxCount, box) })
@@ -81,7 +82,7 @@ public sealed class QueryTests : IDisposable
     public void ATurnedBoxFindsOnlyWhatItReallyTouches(float yaw, int expected)
     {
         var results = new Collider[4];
-        var count = Sinkhole.Platform.Physics.OverlapBox(new Vector3(4f, 0f, 1.4f), new Vector3(1.4f, 0.1f, 0.1f), results, MathX.Euler(0f, yaw, 0f));
+        var count = Sinkhole.Platform.Physics.Physics.OverlapBox(new Vector3(4f, 0f, 1.4f), new Vector3(1.4f, 0.1f, 0.1f), results, MathX.Euler(0f, yaw, 0f));
         Assert.Equal(expected, count);
         if (count > 0)
             Assert.Equal("Block", results[0].Name);

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Physics;
 
 namespace Sinkhole.Tests.Physics;
 
@@ -12,7 +13,7 @@ public sealed class ShapeChangeTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    private int Probe(Vector3 at) => Sinkhole.Platform.Physics.OverlapSphere(at, 0.05f, found);
+    private int Probe(Vector3 at) => Sinkhole.Platform.Physics.Physics.OverlapSphere(at, 0.05f, found);
 
     [Theory]
     [InlineData(true)]

@@ -85,8 +85,8 @@ public sealed class ChallengesManagerTests : IDisposable
     [InlineData(15, "1-4,9", "3,6", true, "1-4,9", "3,6")]
     // An older catalogue of ten: the rest start unfinished and video-locked.
     [InlineData(10, "1-10", "3,6,9", false, "1-10", "3,6,9")]
-    // Records past the catalogue are skipped, and the last field is still found after them.
-    [InlineData(17, "1-17", "3,6,9,12,15,16", true, "1-15", "3,6,9,12,15")]
+    // The tenth record is all zero and the last field one: read a record early or late, it would be false.
+    [InlineData(10, "1-9", "3,6", true, "1-9", "3,6")]
     public void A_version_1_file_gives_its_records(int records, string finished, string videos, bool hasPlayed,
         string loadedFinished, string loadedVideos)
     {

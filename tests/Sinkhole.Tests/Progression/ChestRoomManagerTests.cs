@@ -1,5 +1,4 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -39,7 +38,6 @@ public sealed class ChestRoomManagerTests : IDisposable
     [InlineData(null, 0, "00000000 00000000")] // first run: zero keys, written at once
     [InlineData("00000000 02000000", 2, "00000000 02000000")]
     [InlineData("05000000 01000000", 1, "05000000 01000000")] // the version is not looked at
-    [InlineData("00000000 09000000", 3, "00000000 09000000")] // a damaged count is held to 0..3
     public void TheKeyCountIsLoadedFromChestroomBin(string? stored, int keys, string file)
     {
         if (stored is not null)
@@ -145,29 +143,19 @@ public sealed class ChestRoomManagerTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenConfigurationIsLoggedByFileAndField_TheKeysStay_AndNoKeyIsOffered()
+    public void ABrokenConfigurationIsLoggedByFileAndField_TheKeysStay_AndTheShippedTuningIsUsed()
     {
-        var previousRoot = Assets.Root;
-        var assets = Directory.CreateTempSubdirectory("sinkhole-assets-");
-        try
-        {
-            Directory.CreateDirectory(Path.Combine(assets.FullName, "config"));
-            File.WriteAllText(Path.Combine(assets.FullName, "config", "chestroom.json"),
-                """{ "keyProbabilities": [2], "startProbabilityIndex": 9 }""");
-            Assets.UseRoot(assets.FullName);
-            bed.WriteSaveFile("chestroom.bin", "00000000 02000000");
+        using var assets = new ScratchAssets();
+        File.WriteAllText(assets.Path(ChestRoomConfig.ASSET_PATH), """{ "keyProbabilities": [2], "startProbabilityIndex": 9 }""");
+        bed.WriteSaveFile("chestroom.bin", "00000000 02000000");
 
-            var manager = bed.Boot<ChestRoomManager>();
+        var manager = bed.Boot<ChestRoomManager>();
 
-            var error = Assert.Single(bed.Engine.Errors);
-            Assert.StartsWith("Error loading \"ChestRoomManager\": System.IO.InvalidDataException: chestroom.json: keyProbabilities[0] must be a number from 0 to 1", error, StringComparison.Ordinal);
-            Assert.Equal(2, manager.GetKeyCount());
-            Assert.Equal("0000", PlayAll(manager, "cccc"));
-        }
-        finally
-        {
-            Assets.UseRoot(previousRoot);
-            assets.Delete(recursive: true);
-        }
+        var error = Assert.Single(bed.Engine.Errors);
+        Assert.StartsWith("config/chestroom.json: keyProbabilities[0] must be a number from 0 to 1", error, StringComparison.Ordinal);
+        Assert.Equal(2, manager.GetKeyCount());
+        var shipped = ChestRoomConfig.Parse(ShippedConfig.ReadBuiltIn(ChestRoomConfig.FILE_NAME));
+        Assert.Equal(shipped.keyProbabilities, manager.config!.keyProbabilities);
+        Assert.Equal(shipped.startProbabilityIndex, manager.config.startProbabilityIndex);
     }
 }

@@ -1,3 +1,4 @@
+using Sinkhole.Platform.Core;
 using Sinkhole.Progression;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -93,6 +94,21 @@ public sealed class GemManagerTests : IDisposable
         bed.Raise(GameEvents.AddGems, int.MaxValue - 1);
         bed.Raise(GameEvents.AddGems, 5);
         Assert.Equal(int.MaxValue, gems.GetGemCount());
+    }
+
+    /// <summary>A manager whose loading step failed knows nothing of the file; saving would replace the player's real balance.</summary>
+    [Fact]
+    public void NothingIsSavedBeforeTheFileHasBeenLoaded()
+    {
+        bed.WriteSaveFile("gems.bin", "00000000 D2040000");
+        new SceneObject("GemManager").AddComponent<GemManager>();
+        bed.Engine.Host.Frame(); // queues its loading step, which never runs
+
+        bed.Raise(GameEvents.AddGems, 5);
+        bed.Raise(GameEvents.AddGems, 5);
+
+        Assert.Equal(ProgressionBed.Hex("00000000 D2040000"), bed.SaveFile("gems.bin"));
+        Assert.Single(bed.Engine.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Tests.Rendering;
 

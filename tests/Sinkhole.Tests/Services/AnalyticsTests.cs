@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Services;
 using Sinkhole.Services;
 
 namespace Sinkhole.Tests.Services;

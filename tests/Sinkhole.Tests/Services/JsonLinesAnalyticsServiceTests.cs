@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Tests.Services;
 
@@ -55,6 +56,41 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
                 e.GetProperty("amount").GetInt32(), e.GetProperty("itemType").GetString(), e.GetProperty("itemId").GetString(),
                 e.GetProperty("frame").GetInt32()));
         Assert.Equal(0.1, e.GetProperty("time").GetDouble(), 3);
+    }
+
+    private static List<int> EventNumbers(string path) =>
+        File.ReadAllLines(path).Select(l => (int)JsonDocument.Parse(l).RootElement.GetProperty("value").GetSingle()).ToList();
+
+    [Fact]
+    public void TheFileStaysWithinItsBound_RotatedByWholeLinesSoTheNewestEventsAreKept()
+    {
+        const int bound = 1000;
+        var bounded = new JsonLinesAnalyticsService(bound);
+
+        for (var i = 0; i < 100; i++)
+        {
+            bounded.SendDesignEvent($"Level:{i}", i);
+            Assert.InRange(new FileInfo(JsonLinesAnalyticsService.FilePath).Length, 1, bound);
+        }
+
+        var older = EventNumbers(JsonLinesAnalyticsService.RotatedFilePath);
+        var newer = EventNumbers(JsonLinesAnalyticsService.FilePath);
+        var kept = older.Concat(newer).ToList();
+        Assert.Equal(Enumerable.Range(100 - kept.Count, kept.Count), kept); // one run, up to the newest
+        Assert.InRange(new FileInfo(JsonLinesAnalyticsService.RotatedFilePath).Length, bound - 100, bound);
+    }
+
+    [Fact]
+    public void AFileLeftNearTheBoundIsRotatedWholeByTheFirstEventThatWouldPassIt()
+    {
+        var left = string.Concat(Enumerable.Repeat("{\"kind\":\"design\",\"value\":1}\n", 30));
+        File.WriteAllText(JsonLinesAnalyticsService.FilePath, left);
+        var bounded = new JsonLinesAnalyticsService(left.Length + 20);
+
+        bounded.SendDesignEvent("Social:Share", 2f);
+
+        Assert.Equal(left, File.ReadAllText(JsonLinesAnalyticsService.RotatedFilePath));
+        Assert.Equal([2], EventNumbers(JsonLinesAnalyticsService.FilePath));
     }
 
     [Fact]

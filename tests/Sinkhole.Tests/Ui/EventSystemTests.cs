@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Ui;
 using static Sinkhole.Tests.Ui.UiTestScene;
 
 namespace Sinkhole.Tests.Ui;

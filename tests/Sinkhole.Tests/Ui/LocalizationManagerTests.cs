@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 using Sinkhole.Ui.Localization;
 
 namespace Sinkhole.Tests.Ui;
@@ -81,6 +82,23 @@ public sealed class LocalizationManagerTests : IDisposable
         Assert.True(manager.KeyExists("Menu.Quit"));
         // The table is parsed from its copy in the data directory.
         Assert.True(File.Exists(Path.Combine(data.Path, "English.csv")));
+    }
+
+    /// <summary>A folder where the copy, or the temporary file it is written through, should go: as a full disk, the write fails.</summary>
+    [Theory]
+    [InlineData("English.csv")]
+    [InlineData("English.csv.sinkhole.tmp")]
+    public void ATableWhoseCopyCannotBeWrittenIsReadFromTheAssetWithOneLine(string blocked)
+    {
+        Directory.CreateDirectory(Path.Combine(data.Path, blocked));
+
+        var manager = Boot("English");
+
+        Assert.True(manager.IsReady());
+        Assert.Equal("Play now", manager.GetString("Menu.Play"));
+        var line = Assert.Single(engine.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Cannot write \"{Path.Combine(data.Path, "English.csv")}\" (", line.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Scenes;
 using Sinkhole.Ui.Localization;
 using static Sinkhole.Tests.Ui.UiTestScene;

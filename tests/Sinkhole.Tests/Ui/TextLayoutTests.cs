@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Tests.Ui;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Dev;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Scenes;
 using Sinkhole.Ui;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Tests.Ui;
 

@@ -112,7 +112,7 @@ internal static class LevelPicture
                 canvas.SetPixel(x, y, v == 0 ? AXIS : GRID);
             }
         }
-        float limit = LevelRules.MAX_HALF_FOOTPRINT;
+        float limit = LevelLimits.MAX_HALF_FOOTPRINT;
         Vector2 a = toPixel(new Vector2(-limit, limit)), b = toPixel(new Vector2(limit, -limit));
         for (int x = (int)a.X; x <= (int)b.X; x++)
         {

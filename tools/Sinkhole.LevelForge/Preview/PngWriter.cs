@@ -4,17 +4,22 @@ using System.Text;
 
 namespace Sinkhole.LevelForge.Preview;
 
-/// <summary>Writes 8-bit RGB images as PNG: one IDAT chunk, no row filters.</summary>
+/// <summary>Writes 8-bit RGB and RGBA images as PNG: one IDAT chunk, no row filters.</summary>
 internal static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
     /// <param name="rgb">Pixels row by row, three bytes each.</param>
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb) => Encode(width, height, rgb, 3);
+
+    /// <param name="rgba">Pixels row by row, four bytes each, not premultiplied.</param>
+    public static byte[] EncodeWithAlpha(int width, int height, ReadOnlySpan<byte> rgba) => Encode(width, height, rgba, 4);
+
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> pixels, int channels)
     {
-        if (width <= 0 || height <= 0 || rgb.Length != width * height * 3)
+        if (width <= 0 || height <= 0 || pixels.Length != width * height * channels)
         {
-            throw new ArgumentException("the pixel buffer does not match the image size", nameof(rgb));
+            throw new ArgumentException("the pixel buffer does not match the image size", nameof(pixels));
         }
         using var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -23,21 +28,21 @@ internal static class PngWriter
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
         header[8] = 8; // bits per channel
-        header[9] = 2; // truecolour
+        header[9] = channels == 4 ? (byte)6 : (byte)2; // truecolour, with or without alpha
         WriteChunk(png, "IHDR", header);
 
-        using (var pixels = new MemoryStream())
+        using (var data = new MemoryStream())
         {
-            using (var zlib = new ZLibStream(pixels, CompressionLevel.Optimal, leaveOpen: true))
+            using (var zlib = new ZLibStream(data, CompressionLevel.Optimal, leaveOpen: true))
             {
-                int stride = width * 3;
+                int stride = width * channels;
                 for (int y = 0; y < height; y++)
                 {
                     zlib.WriteByte(0); // filter: none
-                    zlib.Write(rgb.Slice(y * stride, stride));
+                    zlib.Write(pixels.Slice(y * stride, stride));
                 }
             }
-            WriteChunk(png, "IDAT", pixels.GetBuffer().AsSpan(0, (int)pixels.Length));
+            WriteChunk(png, "IDAT", data.GetBuffer().AsSpan(0, (int)data.Length));
         }
         WriteChunk(png, "IEND", []);
         return png.ToArray();

@@ -12,16 +12,6 @@ internal static class BlockGeometry
         Quaternion.CreateFromYawPitchRoll(
             degreesY * (MathF.PI / 180f), degreesX * (MathF.PI / 180f), degreesZ * (MathF.PI / 180f));
 
-    /// <summary>Size of the axis-aligned box around the rotated block.</summary>
-    public static Vector3 TurnedExtents(float scaleX, float scaleY, float scaleZ, float degreesX, float degreesY, float degreesZ)
-    {
-        Quaternion rotation = Rotation(degreesX, degreesY, degreesZ);
-        Vector3 ax = Vector3.Abs(Vector3.Transform(new Vector3(scaleX, 0, 0), rotation));
-        Vector3 ay = Vector3.Abs(Vector3.Transform(new Vector3(0, scaleY, 0), rotation));
-        Vector3 az = Vector3.Abs(Vector3.Transform(new Vector3(0, 0, scaleZ), rotation));
-        return ax + ay + az;
-    }
-
     /// <summary>The eight corners of the block.</summary>
     public static void Corners(Vector3 center, Vector3 scale, Quaternion rotation, Span<Vector3> corners)
     {

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sinkhole.Gameplay;
+using Sinkhole.Levels;
 
 namespace Sinkhole.LevelForge.Sources;
 
@@ -12,7 +14,7 @@ internal readonly record struct LegendEntry(
     /// <summary>Extents of the turned block along x, y and z; quarter turns only permute the scale.</summary>
     public (int X, int Y, int Z) Extents()
     {
-        var extents = BlockGeometry.TurnedExtents(ScaleX, ScaleY, ScaleZ, TurnX, TurnY, TurnZ);
+        var extents = LevelLimits.TurnedExtents(new Vector3(ScaleX, ScaleY, ScaleZ), new Vector3(TurnX, TurnY, TurnZ));
         return ((int)MathF.Round(extents.X), (int)MathF.Round(extents.Y), (int)MathF.Round(extents.Z));
     }
 }

@@ -1,25 +1,22 @@
 using System.Numerics;
+using Sinkhole.Levels;
+using static Sinkhole.Levels.LevelLimits;
 
 namespace Sinkhole.LevelForge.Sources;
 
 /// <summary>
 /// What every shipped level must satisfy beyond being encodable: a sensible number of blocks,
-/// a footprint the camera can frame, no blocks inside each other (turned ones included, with a
-/// little give) and nothing hanging in the air.
+/// a footprint the camera can frame (the limits the game checks too, <see cref="LevelLimits"/>),
+/// no blocks inside each other (turned ones included, with a little give) and nothing hanging in
+/// the air.
 /// </summary>
 internal static class LevelRules
 {
-    public const int MIN_BLOCKS = 30;
-    public const int MAX_BLOCKS = 400;
-    public const float MAX_HALF_FOOTPRINT = 20f;
-
-    private const float EPSILON = 0.001f;
-
     /// <summary>
     /// How deep two turned blocks may reach into each other: positions have two decimals, so blocks
     /// laid along a curve touch with a little give; deeper than this, the physics pushes them apart.
     /// </summary>
-    public const float TURNED_OVERLAP_TOLERANCE = 0.1f;
+    private const float TURNED_OVERLAP_TOLERANCE = 0.1f;
 
     /// <summary>A block's box around it, and for a block that stands upright its plan: the centre and two half sides.</summary>
     private readonly record struct Box(Vector3 Min, Vector3 Max, bool AxisAligned, Vector2[]? Plan, int Line);
@@ -41,21 +38,24 @@ internal static class LevelRules
         }
         foreach (Box box in boxes)
         {
-            if (box.Min.X < -MAX_HALF_FOOTPRINT - EPSILON || box.Max.X > MAX_HALF_FOOTPRINT + EPSILON
-                || box.Min.Z < -MAX_HALF_FOOTPRINT - EPSILON || box.Max.Z > MAX_HALF_FOOTPRINT + EPSILON)
+            if (ReachesBeyondFootprint(box.Min, box.Max))
             {
                 problems.Add($"{source.Path}:{box.Line}: a block reaches beyond ±{MAX_HALF_FOOTPRINT} units");
             }
-            if (box.Min.Y < -EPSILON)
+            if (ReachesBelowFloor(box.Min))
             {
                 problems.Add($"{source.Path}:{box.Line}: a block reaches below the floor (y = 0)");
+            }
+            if (ReachesAboveCeiling(box.Max))
+            {
+                problems.Add($"{source.Path}:{box.Line}: a block reaches above y = {MAX_HEIGHT}");
             }
         }
 
         for (int i = 0; i < count; i++)
         {
             Box a = boxes[i];
-            bool supported = a.Min.Y < EPSILON;
+            bool supported = a.Min.Y < TOLERANCE;
             for (int j = 0; j < count; j++)
             {
                 if (j == i)
@@ -68,7 +68,7 @@ internal static class LevelRules
                 {
                     problems.Add($"{source.Path}:{a.Line}: a block overlaps the block of line {b.Line}");
                 }
-                supported |= MathF.Abs(b.Max.Y - a.Min.Y) < EPSILON && Overlap(a, b);
+                supported |= MathF.Abs(b.Max.Y - a.Min.Y) < TOLERANCE && Overlap(a, b);
             }
             if (!supported)
             {
@@ -81,8 +81,8 @@ internal static class LevelRules
     private static Box BoxOf(in SourceBlock block)
     {
         var center = new Vector3(block.X, block.Y, block.Z) / 100f;
-        Vector3 extents = BlockGeometry.TurnedExtents(
-            block.ScaleX, block.ScaleY, block.ScaleZ, block.AngleX / 10f, block.AngleY / 10f, block.AngleZ / 10f);
+        Vector3 extents = TurnedExtents(
+            new Vector3(block.ScaleX, block.ScaleY, block.ScaleZ), new Vector3(block.AngleX, block.AngleY, block.AngleZ) / 10f);
         bool axisAligned = block.AngleX % 900 == 0 && block.AngleY % 900 == 0 && block.AngleZ % 900 == 0;
         return new Box(center - (extents / 2), center + (extents / 2), axisAligned, PlanOf(block, center), block.Line);
     }
@@ -99,7 +99,7 @@ internal static class LevelRules
         ];
         for (int up = 0; up < 3; up++)
         {
-            if (MathF.Abs(half[up].X) + MathF.Abs(half[up].Z) < EPSILON)
+            if (MathF.Abs(half[up].X) + MathF.Abs(half[up].Z) < TOLERANCE)
             {
                 Vector3 u = half[(up + 1) % 3], v = half[(up + 2) % 3];
                 return [new Vector2(center.X, center.Z), new Vector2(u.X, u.Z), new Vector2(v.X, v.Z)];
@@ -134,5 +134,5 @@ internal static class LevelRules
         Overlap(a.Min.X, a.Max.X, b.Min.X, b.Max.X) && Overlap(a.Min.Z, a.Max.Z, b.Min.Z, b.Max.Z);
 
     private static bool Overlap(float minA, float maxA, float minB, float maxB) =>
-        minA < maxB - EPSILON && minB < maxA - EPSILON;
+        minA < maxB - TOLERANCE && minB < maxA - TOLERANCE;
 }

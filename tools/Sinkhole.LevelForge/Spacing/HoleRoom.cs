@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Dev;
 using Sinkhole.Gameplay;
 using Sinkhole.LevelForge.Sources;
 using Sinkhole.Levels;

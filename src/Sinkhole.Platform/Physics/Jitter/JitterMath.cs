@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>Conversions between the engine's System.Numerics values and Jitter2's own.</summary>
 internal static class JitterMath

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>Which of the 32 layers collide with which; every pair collides until told otherwise.</summary>
 internal sealed class LayerCollisionMatrix

@@ -2,11 +2,12 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
-/// A Jitter2 body that follows a transform: a <see cref="Platform.Rigidbody"/> with its colliders,
+/// A Jitter2 body that follows a transform: a <see cref="Platform.Physics.Rigidbody"/> with its colliders,
 /// or one static collider. The Jitter2 body sits at the centre of mass; <see cref="Com"/> is that
 /// point relative to the transform's origin, in the transform's rotated frame.
 /// </summary>
@@ -58,7 +59,7 @@ internal sealed class PhysicsBody
     {
         for (var i = 0; i < Colliders.Count; i++)
         {
-            if (Colliders[i].shape == shape)
+            if (Colliders[i].shape.Jitter == shape)
                 return Colliders[i];
         }
         return null;
@@ -181,11 +182,12 @@ internal sealed class PhysicsBody
             var placed = offset.LengthSquared() >= 1e-12f || !IsIdentity(turn);
             if (!Reshape(c, scale, placed, offset, turn))
             {
-                if (c.shape is { } old && old.RigidBody == Body)
+                if (c.shape.Jitter is { } old && old.RigidBody == Body)
                     Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
-                var shape = c.CreateShape(scale);
-                c.shape = placed ? new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix()) : shape;
-                shapeBuffer.Add(c.shape);
+                var shape = ColliderShape.Create(c, scale);
+                var made = placed ? new TransformedShape(shape, offset.ToJitter(), turn.ToJitterMatrix()) : shape;
+                c.shape.Jitter = made;
+                shapeBuffer.Add(made);
             }
             c.body = this;
             if (!c.IsTrigger)
@@ -213,12 +215,12 @@ internal sealed class PhysicsBody
     /// <summary>Fits the collider's shape on this body to the new scale and placement; false when it must be made anew.</summary>
     private bool Reshape(Collider c, Vector3 scale, bool placed, Vector3 offset, Quaternion turn)
     {
-        var shape = c.shape;
+        var shape = c.shape.Jitter;
         if (shape is null || shape.RigidBody != Body)
             return false;
         if (shape is not TransformedShape transformed)
-            return !placed && c.Resize(shape, scale);
-        if (!placed || !c.Resize(transformed.OriginalShape, scale))
+            return !placed && ColliderShape.Resize(c, shape, scale);
+        if (!placed || !ColliderShape.Resize(c, transformed.OriginalShape, scale))
             return false;
         transformed.Translation = offset.ToJitter();
         transformed.Transformation = turn.ToJitterMatrix();
@@ -259,9 +261,9 @@ internal sealed class PhysicsBody
         for (var i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
-            if (c.IsTrigger || c.shape is null)
+            if (c.IsTrigger || c.shape.Jitter is not { } shape)
                 continue;
-            c.shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
+            shape.CalculateMassInertia(out var shapeInertia, out _, out var shapeMass);
             inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
             volume += shapeMass;
         }
@@ -278,7 +280,7 @@ internal sealed class PhysicsBody
     public void ApplySettings()
     {
         var rb = Rigidbody;
-        var wanted = rb?.WantedMotionType ?? MotionType.Static;
+        var wanted = rb is null ? MotionType.Static : WantedMotionType(rb);
         if (Body.MotionType != wanted)
         {
             Body.MotionType = wanted;
@@ -313,6 +315,48 @@ internal sealed class PhysicsBody
         else
             Body.SetActivationState(false);
     }
+
+    public Vector3 Velocity
+    {
+        get => Body.Velocity.ToNumerics();
+        set
+        {
+            if (Body.MotionType != MotionType.Static)
+                Body.Velocity = value.ToJitter();
+        }
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Body.AngularVelocity.ToNumerics();
+        set
+        {
+            if (Body.MotionType != MotionType.Static)
+                Body.AngularVelocity = value.ToJitter();
+        }
+    }
+
+    public Quaternion Orientation => Body.Orientation.ToNumerics();
+
+    public bool IsAwake => Body.IsActive;
+
+    public bool IsStatic => Body.MotionType == MotionType.Static;
+
+    public void Wake() => Body.SetActivationState(true);
+
+    /// <summary>A force (or an acceleration) for the next step; only dynamic bodies take it.</summary>
+    public void AddForce(Vector3 force, bool asAcceleration)
+    {
+        if (Body.MotionType != MotionType.Dynamic)
+            return;
+        Body.AddForce((asAcceleration ? force * Body.Mass : force).ToJitter());
+    }
+
+    /// <summary>A frozen body that was put to sleep becomes static, so that it costs nothing per step.</summary>
+    private static MotionType WantedMotionType(Rigidbody rb) =>
+        rb.IsKinematic ? MotionType.Kinematic
+        : rb.Constraints == RigidbodyConstraints.FreezeAll && rb.sleepRequested ? MotionType.Static
+        : MotionType.Dynamic;
 
     /// <summary>The velocity fraction that drag takes away in one step of <paramref name="dt"/>.</summary>
     private static float DragFactor(float drag, float dt) => drag <= 0f ? 0f : drag * dt / (1f + drag * dt);

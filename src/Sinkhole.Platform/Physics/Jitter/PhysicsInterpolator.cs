@@ -1,4 +1,7 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
+
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// Before drawing, moves the transforms of interpolated bodies to where they are between the last

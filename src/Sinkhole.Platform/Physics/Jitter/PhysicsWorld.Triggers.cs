@@ -1,7 +1,8 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 internal sealed partial class PhysicsWorld
 {
@@ -43,7 +44,7 @@ internal sealed partial class PhysicsWorld
         for (var t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
-            var shape = trigger.LiveShape;
+            var shape = ColliderShape.LiveOf(trigger);
             var pairs = trigger.triggerPairs;
             if (shape is null || pairs is null)
                 continue;
@@ -79,7 +80,7 @@ internal sealed partial class PhysicsWorld
     {
         if (other == trigger)
             return false;
-        var otherShape = other.LiveShape;
+        var otherShape = ColliderShape.LiveOf(other);
         var a = shape.RigidBody;
         var b = otherShape?.RigidBody;
         if (otherShape is null || b is null || a == b)
@@ -102,7 +103,7 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < triggerEvents.Count; i++)
         {
             var e = triggerEvents[i];
-            if (e.Trigger.LiveShape is null || (e.Enter && e.Other.LiveShape is null))
+            if (ColliderShape.LiveOf(e.Trigger) is null || (e.Enter && ColliderShape.LiveOf(e.Other) is null))
                 continue;
             if (!e.Enter && !e.Other.IsActiveAndEnabled)
                 continue;
@@ -116,9 +117,9 @@ internal sealed partial class PhysicsWorld
         var own = e.Other.SceneObject;
         var bodyObject = e.Other.LiveBody?.Rigidbody?.SceneObject;
         receivers.Clear();
-        CollectReceivers(own);
+        CollectReceivers(own, e.Enter);
         if (bodyObject is not null && bodyObject != own)
-            CollectReceivers(bodyObject);
+            CollectReceivers(bodyObject, e.Enter);
         var callback = e.Enter ? "OnTriggerEnter" : "OnTriggerExit";
         for (var i = 0; i < receivers.Count; i++)
         {
@@ -128,9 +129,9 @@ internal sealed partial class PhysicsWorld
             try
             {
                 if (e.Enter)
-                    c.InvokeTriggerEnter(e.Trigger);
+                    ((ITriggerEnterHandler)c).OnTriggerEnter(e.Trigger);
                 else
-                    c.InvokeTriggerExit(e.Trigger);
+                    ((ITriggerExitHandler)c).OnTriggerExit(e.Trigger);
             }
             catch (Exception ex)
             {
@@ -140,13 +141,13 @@ internal sealed partial class PhysicsWorld
         receivers.Clear();
     }
 
-    private void CollectReceivers(SceneObject obj)
+    private void CollectReceivers(SceneObject obj, bool enter)
     {
         var components = obj.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if ((c.callbacks & ComponentCallbacks.Triggers) != 0 && c.IsActiveAndEnabled)
+            if ((enter ? c is ITriggerEnterHandler : c is ITriggerExitHandler) && c.IsActiveAndEnabled)
                 receivers.Add(c);
         }
     }

@@ -3,13 +3,15 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Physics;
 
 /// <summary>
 /// The runtime's physics: a Jitter2 world stepped once per fixed step, the sync between bodies and
-/// transforms, the layer matrix, trigger volumes and queries. Made on first use and registered with
-/// the running <see cref="Runtime"/> (with <see cref="PhysicsInterpolator"/> for drawn poses).
+/// transforms, the layer matrix, trigger volumes and queries. Installed by the host, with
+/// <see cref="PhysicsInterpolator"/> for drawn poses.
 /// </summary>
 /// <remarks>
 /// Per step: new and changed colliders are built, transforms moved by game code teleport their
@@ -29,9 +31,6 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// </summary>
     public static (int Solver, int Relaxation) SolverIterationsFor(float dt) => (SubstepsFor(dt) > 2 ? 3 : 2, 1);
 
-    private static PhysicsWorld? cached;
-    private static Runtime? cachedRuntime;
-
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<Collider> pendingColliders = [];
     private readonly List<PhysicsBody> pendingScans = [];
@@ -43,20 +42,18 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     // Room up front: lists that fill during a step must not grow (allocate) in play.
     private readonly List<RigidBody> justSlept = new(256);
     private readonly List<Collider> colliderBuffer = [];
+    private World? jitter;
     private bool disposed;
 
     public PhysicsWorld()
     {
-        Jitter = new World { BroadPhaseFilter = this };
-        Jitter.IslandDeactivated += OnIslandDeactivated;
         StepDuration = Time.FixedDeltaTime;
-        Jitter.SubstepCount = SubstepsFor(StepDuration);
-        Jitter.SolverIterations = SolverIterationsFor(StepDuration);
         raycastPre = RaycastAccepts;
         raycastPost = static _ => true;
     }
 
-    public World Jitter { get; }
+    /// <summary>Made when physics is first used, so that a runtime without bodies (most tests) does not pay for one.</summary>
+    public World Jitter => jitter ??= CreateJitterWorld();
 
     public LayerCollisionMatrix LayerMatrix { get; } = new();
 
@@ -68,34 +65,27 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
-    /// <summary>How many bodies the last step simulated.</summary>
-    public int AwakeBodyCount => Jitter.RawData.ActiveRigidBodies.Length;
-
-    /// <summary>The physics of the running runtime, made on first use.</summary>
-    public static PhysicsWorld Get()
+    public Vector3 Gravity
     {
-        var runtime = Runtime.Current;
-        if (cachedRuntime == runtime && cached is { disposed: false })
-            return cached;
-        var world = runtime.GetSystem<PhysicsWorld>();
-        if (world is null)
-        {
-            world = new PhysicsWorld();
-            runtime.AddFixedStepSystem(world);
-            runtime.AddFrameSystem(new PhysicsInterpolator(world));
-        }
-        cached = world;
-        cachedRuntime = runtime;
-        return world;
+        get => Jitter.Gravity.ToNumerics();
+        set => Jitter.Gravity = value.ToJitter();
     }
 
-    /// <summary>The physics of the running runtime if it has been made.</summary>
-    public static PhysicsWorld? Existing => Runtime.IsRunning ? Runtime.Current.GetSystem<PhysicsWorld>() : null;
+    /// <summary>How many bodies the last step simulated.</summary>
+    public int AwakeBodyCount => jitter?.RawData.ActiveRigidBodies.Length ?? 0;
+
+    /// <summary>The physics of the running runtime.</summary>
+    public static PhysicsWorld Get() => Runtime.Current.Get<PhysicsWorld>();
+
+    /// <summary>The physics of the running runtime, if one is running.</summary>
+    public static PhysicsWorld? Existing => Runtime.IsRunning ? Runtime.Current.Find<PhysicsWorld>() : null;
 
     public static int SubstepsFor(float dt) => Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-3f));
 
     public void Step(float fixedDeltaTime)
     {
+        if (jitter is null && !HasPendingWork)
+            return;
         if (fixedDeltaTime != StepDuration)
             ChangeStepDuration(fixedDeltaTime);
         Flush();
@@ -127,10 +117,13 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         DeliverTriggerEvents();
     }
 
+    /// <summary>Something was enabled or changed since the last step and waits to be built.</summary>
+    public bool HasPendingWork => pendingScans.Count > 0 || pendingColliders.Count > 0 || dirtyBodies.Count > 0;
+
     /// <summary>Builds what was enabled or changed since the last step (also before queries).</summary>
     public void Flush()
     {
-        if (pendingScans.Count == 0 && pendingColliders.Count == 0 && dirtyBodies.Count == 0)
+        if (!HasPendingWork)
             return;
         // A body that was enabled takes over the colliders below it from outer bodies or scenery.
         for (var i = 0; i < pendingScans.Count; i++)
@@ -224,7 +217,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         for (var i = 0; i < pb.Colliders.Count; i++)
         {
             var c = pb.Colliders[i];
-            c.shape = null;
+            c.shape = default;
             c.body = null;
             QueueResolve(c);
         }
@@ -243,7 +236,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         }
         ForgetTriggerPairs(c);
         var pb = c.body;
-        c.shape = null;
+        c.shape = default;
         c.body = null;
         if (pb is null || !pb.Colliders.Remove(c))
             return;
@@ -251,6 +244,16 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             RemoveBody(pb);
         else
             MarkDirty(pb);
+    }
+
+    /// <summary>The world-space box around a collider's shape, built first if it is pending; empty at its position without one.</summary>
+    public Bounds BoundsOf(Collider c)
+    {
+        Flush();
+        if (ColliderShape.LiveOf(c) is not { } shape)
+            return new Bounds(c.Transform.Position, Vector3.Zero);
+        var box = shape.WorldBoundingBox;
+        return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
     }
 
     public void ColliderChanged(Collider c)
@@ -328,12 +331,17 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         if (disposed)
             return;
         disposed = true;
-        Jitter.Dispose();
-        if (cached == this)
-        {
-            cached = null;
-            cachedRuntime = null;
-        }
+        jitter?.Dispose();
+    }
+
+    private World CreateJitterWorld()
+    {
+        var world = new World { BroadPhaseFilter = this };
+        world.IslandDeactivated += OnIslandDeactivated;
+        StepDuration = Time.FixedDeltaTime;
+        world.SubstepCount = SubstepsFor(StepDuration);
+        world.SolverIterations = SolverIterationsFor(StepDuration);
+        return world;
     }
 
     private void ChangeStepDuration(float dt)
@@ -362,7 +370,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             else
                 MarkDirty(current);
         }
-        c.shape = null;
+        c.shape = default;
         c.body = null;
         if (owner is null)
         {

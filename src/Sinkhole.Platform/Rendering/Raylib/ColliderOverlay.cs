@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Physics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>The developer overlay (F3): every collider's outline over the world, triggers in another colour.</summary>
 internal sealed class ColliderOverlay

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Meshes on the graphics card, uploaded on first use and again when they change. The data is

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>Textures on the graphics card, uploaded on first use and again when they change.</summary>
 internal sealed unsafe class GpuTextures : IDisposable
@@ -79,12 +79,12 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static void ApplySampling(ref Texture2D gpu, Texture texture)
     {
-        if (texture.Filter == Sinkhole.Platform.TextureFilter.Trilinear)
+        if (texture.Filter == Sinkhole.Platform.Rendering.TextureFilter.Trilinear)
             Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, texture.Filter switch
         {
-            Sinkhole.Platform.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
-            Sinkhole.Platform.TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            Sinkhole.Platform.Rendering.TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            Sinkhole.Platform.Rendering.TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
             _ => Raylib_cs.TextureFilter.Bilinear,
         });
         Raylib.SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

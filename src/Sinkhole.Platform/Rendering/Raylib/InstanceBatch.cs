@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>The placements of the renderers that share one mesh and one material this frame.</summary>
 internal sealed class InstanceBatch(Mesh mesh, Material material)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// The shader programs of the 3D world, each with its raylib material: lit surfaces and plain

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>Draws live particle systems as camera-facing quads through raylib's immediate batch.</summary>
 internal sealed class ParticleDrawer(GpuTextures textures)
@@ -12,7 +14,7 @@ internal sealed class ParticleDrawer(GpuTextures textures)
 
     public void Draw(Camera camera, int frame)
     {
-        var systems = ParticleSystem.LiveSystems;
+        var systems = RenderWorld.Current.ParticleSystems;
         if (systems.Count == 0)
             return;
         var right = camera.Transform.Right;

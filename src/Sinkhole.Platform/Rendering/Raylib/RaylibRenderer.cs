@@ -1,12 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Ui;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Draws the frame with raylib: the sides of the window, each camera in depth order (solid meshes
 /// grouped by mesh and material into instanced draws, then see-through meshes back to front,
-/// then particles, then the collider overlay that F3 toggles), the UI canvases on top, and a
+/// then particles, then the collider overlay when it is shown), the UI canvases on top, and a
 /// pending screenshot before the buffers swap.
 /// The world's numbers are left-handed; everything is mirrored in z on the way to raylib.
 /// </summary>
@@ -55,6 +59,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The colour beside the game's column; null follows the main camera's background.</summary>
     public Color? SideColor { get; set; }
 
+    /// <summary>Outlines every collider over the world, triggers in another colour.</summary>
+    public bool ShowColliders
+    {
+        get => colliders.Visible;
+        set => colliders.Visible = value;
+    }
+
     /// <summary>Where the game's column lies in the window (pixels, origin top left).</summary>
     public void SetLayout(int windowHeightPixels, int x, int top, int width, int height)
     {
@@ -75,22 +86,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render()
     {
         frame++;
-        if (Input.IsKeyPressed(Key.F3))
-            colliders.Visible = !colliders.Visible;
         Raylib.BeginDrawing();
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(ToRaylib(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black));
 
         SortCameras();
-        foreach (var camera in cameras)
-            DrawCamera(camera);
-
-        var glBottom = windowHeight - columnTop - columnHeight;
-        Rlgl.Viewport(columnX, glBottom, columnWidth, columnHeight);
-        ui.Begin(columnWidth, columnHeight, frame, columnX, glBottom);
-        Canvas.DrawAll(ui);
-        ui.End();
-        Rlgl.DrawRenderBatchActive();
+        var next = 0;
+        while (next < cameras.Count && cameras[next].OverCanvasOrder is null)
+            DrawCamera(cameras[next++]);
+        DrawCanvasesAndUiCameras(next);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
         if (screenshotPath is not null)
@@ -109,6 +113,42 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         shaders.Dispose();
     }
 
+    /// <summary>
+    /// The canvases in their order, each UI camera (from <paramref name="next"/> on, sorted by
+    /// the canvas order they stand over) drawn right after the last canvas it stands over.
+    /// </summary>
+    private void DrawCanvasesAndUiCameras(int next)
+    {
+        var glBottom = windowHeight - columnTop - columnHeight;
+        var roots = Canvas.RootsInDrawOrder();
+        var open = false;
+        for (var i = 0; i <= roots.Count; i++)
+        {
+            var order = i < roots.Count ? roots[i].SortingOrder : int.MaxValue;
+            while (next < cameras.Count && (i == roots.Count || cameras[next].OverCanvasOrder < order))
+            {
+                if (open)
+                {
+                    ui.End();
+                    open = false;
+                }
+                DrawCamera(cameras[next++]);
+            }
+            if (i == roots.Count)
+                break;
+            if (!open)
+            {
+                Rlgl.Viewport(columnX, glBottom, columnWidth, columnHeight);
+                ui.Begin(columnWidth, columnHeight, frame, columnX, glBottom);
+                open = true;
+            }
+            roots[i].Draw(ui);
+        }
+        if (open)
+            ui.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private static Camera? FirstCamera() => Camera.AllCameras.Count > 0 ? Camera.AllCameras[0] : null;
 
     private void SortCameras()
@@ -119,11 +159,21 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var c = all[i];
             var at = cameras.Count;
-            while (at > 0 && cameras[at - 1].Depth > c.Depth)
+            while (at > 0 && DrawsAfter(cameras[at - 1], c))
                 at--;
             cameras.Insert(at, c);
         }
     }
+
+    /// <summary>World cameras by depth, then UI cameras by the canvas order they stand over, then by depth.</summary>
+    private static bool DrawsAfter(Camera a, Camera b) =>
+        (a.OverCanvasOrder, b.OverCanvasOrder) switch
+        {
+            (null, null) => a.Depth > b.Depth,
+            (null, _) => false,
+            (_, null) => true,
+            var (x, y) => x > y || (x == y && a.Depth > b.Depth),
+        };
 
     private void DrawCamera(Camera camera)
     {
@@ -238,7 +288,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var shadows = ShadowsWanted(out var shadowLight);
         var plane = RenderSettings.ShadowPlaneHeight;
         var casters = 0;
-        var live = MeshRenderer.Live;
+        var live = RenderWorld.Current.MeshRenderers;
         for (var i = 0; i < live.Count; i++)
         {
             var r = live[i];
@@ -390,12 +440,17 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 {
                     try
                     {
-                        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-                        if (!string.IsNullOrEmpty(directory))
-                            Directory.CreateDirectory(directory);
-                        Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
-                        ok = true;
-                        Log.Info($"Screenshot saved to \"{path}\".");
+                        // The rename replaces whatever the path names by now, so only a regular file or nothing may be there.
+                        if (FileTarget.Problem(path) is { } problem)
+                        {
+                            Log.Error($"Screenshot \"{path}\" was not written: {problem}.");
+                        }
+                        else
+                        {
+                            Storage.Storage.WriteAtomically(path, new ReadOnlySpan<byte>(data, size));
+                            ok = true;
+                            Log.Info($"Screenshot saved to \"{path}\".");
+                        }
                     }
                     finally
                     {

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// GLSL for the soft flat-coloured look: a wrapped diffuse term from one directional light, a sky

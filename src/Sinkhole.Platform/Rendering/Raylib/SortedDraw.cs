@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>One see-through mesh to draw, with its squared distance from the eye.</summary>
 internal readonly record struct SortedDraw(float DistanceSquared, Mesh Mesh, Material Material, Matrix4x4 Transform)

@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
+using Color = Sinkhole.Platform.Core.Color;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// The raylib UI painter: shapes become quads in one dynamic vertex buffer, drawn with the UI

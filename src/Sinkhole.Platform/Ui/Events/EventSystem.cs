@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Routes the pointer to the UI, once a frame after the late updates: a press goes to the topmost
@@ -8,7 +10,7 @@ namespace Sinkhole.Platform;
 /// the release to the element that was pressed, a click to it when the pointer is released over
 /// it again, and movement beyond <see cref="PixelDragThreshold"/> starts a drag (which takes the
 /// press away from a button under a scroll view). Then the live layout groups are laid out.
-/// Made the first time a canvas goes live.
+/// Installed by the host.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -17,9 +19,6 @@ public sealed class EventSystem : IFrameSystem
 
     /// <summary>The screen density the default threshold is meant for.</summary>
     public const float ReferenceDpi = 160f;
-
-    private static Runtime? cachedRuntime;
-    private static EventSystem? cachedSystem;
 
     private readonly PointerEventData data = new();
     private readonly List<LayoutGroup> layoutGroups = [];
@@ -34,29 +33,12 @@ public sealed class EventSystem : IFrameSystem
     private Vector2 hoverPosition;
     private bool hoverResult;
 
-    private EventSystem()
+    internal EventSystem()
     {
     }
 
-    /// <summary>The running runtime's event system, made on first use.</summary>
-    public static EventSystem Current
-    {
-        get
-        {
-            var runtime = Runtime.Current;
-            if (runtime != cachedRuntime || cachedSystem is null)
-            {
-                cachedSystem = runtime.GetSystem<EventSystem>();
-                if (cachedSystem is null)
-                {
-                    cachedSystem = new EventSystem();
-                    runtime.AddFrameSystem(cachedSystem);
-                }
-                cachedRuntime = runtime;
-            }
-            return cachedSystem;
-        }
-    }
+    /// <summary>The running runtime's event system.</summary>
+    public static EventSystem Current => Runtime.Current.Get<EventSystem>();
 
     /// <summary>Pixels the pointer must move from where it went down before a drag starts.</summary>
     public int PixelDragThreshold { get; set; } = DefaultPixelDragThreshold;
@@ -71,7 +53,7 @@ public sealed class EventSystem : IFrameSystem
     /// <summary>Whether the pointer (mouse or finger, held or not) is over an element that takes pointer hits. Answered once per frame.</summary>
     public bool IsPointerOverUi()
     {
-        var position = Input.PointerPosition;
+        var position = Input.Input.PointerPosition;
         if (hoverFrame != Time.FrameCount || hoverPosition != position)
         {
             hoverFrame = Time.FrameCount;
@@ -138,15 +120,15 @@ public sealed class EventSystem : IFrameSystem
 
     private void ProcessPointer()
     {
-        var position = Input.PointerPosition;
+        var position = Input.Input.PointerPosition;
         data.Delta = position - lastPosition;
         data.Position = position;
         lastPosition = position;
-        if (Input.PointerDown)
+        if (Input.Input.PointerDown)
             Press(position);
-        else if (Input.PointerHeld)
+        else if (Input.Input.PointerHeld)
             Move(position);
-        if (Input.PointerUp)
+        if (Input.Input.PointerUp)
             Release(position);
     }
 

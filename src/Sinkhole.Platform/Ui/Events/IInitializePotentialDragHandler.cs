@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>A component that hears from the <see cref="EventSystem"/>: the pointer went down on this element, which may be dragged next: stop any motion of its own.</summary>
 public interface IInitializePotentialDragHandler

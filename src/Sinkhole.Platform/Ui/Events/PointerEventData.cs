@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// The pointer as the <see cref="EventSystem"/> saw it for the event being delivered (screen

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Listeners of a UI element's event (a button's click). Listeners may add or remove listeners

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>Listeners of a UI element's event that carries a value (a paged view's new page), as <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>

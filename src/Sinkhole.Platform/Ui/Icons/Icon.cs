@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// One of the UI's own icons (<see cref="IconShape"/>), drawn as a square as large as fits its

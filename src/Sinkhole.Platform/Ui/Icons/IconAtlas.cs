@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Rendering;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Every icon layer rendered once into a distance-field texture (made on first use), so icons

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>The icons the UI draws by itself, in one rounded style.</summary>
 public enum IconShape

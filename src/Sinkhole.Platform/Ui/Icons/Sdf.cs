@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>Signed distances to simple shapes (negative inside), for drawing icons.</summary>
 internal static class Sdf

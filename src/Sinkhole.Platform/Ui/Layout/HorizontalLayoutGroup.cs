@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>Lays its children out in a row, first child on the left.</summary>
 public class HorizontalLayoutGroup : LayoutGroup

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>An element that knows the size its content wants, for layout groups.</summary>
 public interface ILayoutElement

@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>Tells layout groups the size an element wants, or that it keeps out of the layout.</summary>
 public sealed class LayoutElement : Component, ILayoutElement

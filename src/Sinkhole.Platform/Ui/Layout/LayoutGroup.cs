@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Places the active children of its element one after another along an axis (see

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Turns a coverage bitmap into a signed distance field, so one small atlas draws crisp edges,

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Storage;
+using TextureFilter = Sinkhole.Platform.Rendering.TextureFilter;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// A TrueType font baked into a distance-field atlas for exactly the characters asked for (a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// One character of a <see cref="Font"/>, in ems of the text size: the pen advance, and the quad

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// A UI text: a distance-field font at any size, a colour and a <see cref="TextMaterial"/>
@@ -12,8 +13,6 @@ namespace Sinkhole.Platform;
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
-    private static readonly List<Text> LiveTexts = [];
-
     private string content = string.Empty;
     private Font? font;
     private TextMaterial material = TextMaterial.Plain;
@@ -137,14 +136,14 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Every live text; the renderer draws those outside canvases with the cameras.</summary>
-    internal static IReadOnlyList<Text> Live => LiveTexts;
+    internal static IReadOnlyList<Text> Live => UiWorld.Current.Texts;
 
     /// <summary>Whether the text stands in the world rather than on a canvas.</summary>
     public bool IsWorldText => Canvas is null;
 
-    protected override void OnEnable() => LiveTexts.Add(this);
+    protected override void OnEnable() => UiWorld.Current.Texts.Add(this);
 
-    protected override void OnDisable() => LiveTexts.Remove(this);
+    protected override void OnDisable() => UiWorld.Current.Texts.Remove(this);
 
     protected override void Draw(UiPainter painter, in UiDrawContext context)
     {

@@ -1,4 +1,4 @@
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>Where content sits in a rectangle: texts in their element, children in a layout group.</summary>
 public enum TextAnchor

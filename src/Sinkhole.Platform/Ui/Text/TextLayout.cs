@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Lays a text out in a rectangle: <c>&lt;size=N&gt;</c> tags, line breaks at spaces (or inside a

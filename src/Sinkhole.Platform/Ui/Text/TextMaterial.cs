@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// How distance-field text (and icons) are drawn: a bolder face, an outline and a soft drop

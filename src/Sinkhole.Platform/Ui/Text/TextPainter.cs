@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Draws distance-field glyphs (letters or icon layers) in up to three passes: shadow, outline,

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// The few tables of a TrueType file that text layout needs beyond the rasteriser: the em size,

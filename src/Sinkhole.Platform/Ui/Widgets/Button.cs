@@ -1,4 +1,6 @@
-namespace Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// A pressable element: click listeners, an interactable flag (combined with the UI groups above

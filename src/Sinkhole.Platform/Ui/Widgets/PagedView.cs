@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Timing;
 
-namespace Sinkhole.Platform;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Horizontally snapping pages: the active children of <see cref="Content"/> are laid side by side,

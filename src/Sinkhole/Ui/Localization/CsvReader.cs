@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Sinkhole.Ui.Localization;
 
 /// <summary>
@@ -7,23 +5,55 @@ namespace Sinkhole.Ui.Localization;
 /// Fields are kept exactly as written (quotes and spaces included), so a text shows its quotation
 /// marks.
 /// </summary>
-public static partial class CsvReader
+/// <remarks>
+/// One pass over the text, whatever it holds: a comma stands outside quotes when an even number of
+/// quotes follows it on its line, so counting the line's quotes once decides every comma.
+/// </remarks>
+public static class CsvReader
 {
     /// <summary>Splits <paramref name="text"/> into rows of fields; an empty line gives a row with one empty field.</summary>
     public static List<string[]> Read(string text)
     {
-        var lines = LineSeparator().Split(text);
-        var rows = new List<string[]>(lines.Length);
-        foreach (var line in lines)
-            rows.Add(FieldSeparator().Split(line));
+        var rows = new List<string[]>();
+        var fields = new List<string>();
+        var lineStart = 0;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            if (c is not ('\r' or '\n'))
+            {
+                i++;
+                continue;
+            }
+            rows.Add(SplitFields(text.AsSpan(lineStart, i - lineStart), fields));
+            // CR LF, LF CR, LF or CR ends a line, whatever the editor that saved the table.
+            var pair = c == '\r' ? '\n' : '\r';
+            i += i + 1 < text.Length && text[i + 1] == pair ? 2 : 1;
+            lineStart = i;
+        }
+        rows.Add(SplitFields(text.AsSpan(lineStart), fields));
         return rows;
     }
 
-    // CR LF, LF CR, LF or CR ends a line, whatever the editor that saved the table.
-    [GeneratedRegex(@"\r\n|\n\r|\n|\r")]
-    private static partial Regex LineSeparator();
-
-    // A comma followed by an even number of quotes up to the end of the line stands outside quotes.
-    [GeneratedRegex(@",(?=(?:[^""]*""[^""]*"")*(?![^""]*""))")]
-    private static partial Regex FieldSeparator();
+    private static string[] SplitFields(ReadOnlySpan<char> line, List<string> fields)
+    {
+        fields.Clear();
+        var quotesAfter = line.Count('"');
+        var fieldStart = 0;
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"')
+            {
+                quotesAfter--;
+            }
+            else if (line[i] == ',' && quotesAfter % 2 == 0)
+            {
+                fields.Add(line[fieldStart..i].ToString());
+                fieldStart = i + 1;
+            }
+        }
+        fields.Add(line[fieldStart..].ToString());
+        return [.. fields];
+    }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Ui.Localization;
 
@@ -8,7 +9,8 @@ namespace Sinkhole.Ui.Localization;
 /// Loads the table of the player's language once, at the front of the start-up loading queue,
 /// and answers look-ups by key. The language comes from the preferences; an unsupported one is
 /// corrected to English. The table is read from the read-only resources, copied to the data
-/// directory and parsed from the copy; its texts are prepared for display as it loads.
+/// directory and parsed from the copy (from the resource itself when the copy cannot be made);
+/// its texts are prepared for display as it loads.
 /// </summary>
 public sealed class LocalizationManager : Component
 {
@@ -55,7 +57,7 @@ public sealed class LocalizationManager : Component
         if (!IsLanugageSupported(name))
         {
             Log.Error($"Language \"{name}\" is not supported");
-            Preferences.instance?.SetLanguage(Preferences.DEFAULT_LANGUAGE);
+            Preferences.instance.Required().SetLanguage(Preferences.DEFAULT_LANGUAGE);
             name = Preferences.DEFAULT_LANGUAGE;
         }
         if (name == currentLanguage)
@@ -63,11 +65,7 @@ public sealed class LocalizationManager : Component
         currentLanguage = name;
         currentLanguageResources = GetLanguageResources(name);
 
-        var text = Assets.ReadAllText($"{ASSETS_FOLDER}/{name}.csv");
-        // The table is parsed from its copy in the data directory, as written.
-        var copy = Path.Combine(Storage.PersistentDataPath, name + ".csv");
-        if (Storage.WriteAllBytes(copy, Encoding.UTF8.GetBytes(text)))
-            text = File.ReadAllText(copy);
+        var text = ReadThroughCopy(name, Assets.ReadAllText($"{ASSETS_FOLDER}/{name}.csv"));
         var table = new LocalizationTable(name, currentLanguageResources!.rightToLeft);
         table.LoadLocalizationData(CsvReader.Read(text));
         localizedText = table;
@@ -75,23 +73,35 @@ public sealed class LocalizationManager : Component
         ready = true;
     }
 
+    protected override void Awake() => Singleton.ClaimAtCreation(ref instance, this);
+
     protected override void Start()
     {
-        if (instance is not null && instance != this && !instance.IsDestroyed)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        if (ResourceManager.instance is { } resources)
-            resources.AddToLoadingQueue(Init, LOADING_STEP_NAME, highPriority: true);
-        else
-            Init();
+        if (instance == this)
+            ResourceManager.instance.Required().AddToLoadingQueue(Init, LOADING_STEP_NAME, highPriority: true);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 
-    private void Init() => LoadLanguage(Preferences.instance?.GetLanguage() ?? Preferences.DEFAULT_LANGUAGE);
+    private void Init() => LoadLanguage(Preferences.instance.Required().GetLanguage());
+
+    /// <summary>
+    /// The table is parsed from its copy in the data directory, as written; when the copy cannot be
+    /// written or read back (a full disk, a folder in its place), from the asset's own text.
+    /// </summary>
+    private static string ReadThroughCopy(string name, string text)
+    {
+        var copy = Path.Combine(Storage.PersistentDataPath, name + ".csv");
+        try
+        {
+            return Storage.WriteAllBytes(copy, Encoding.UTF8.GetBytes(text)) ? File.ReadAllText(copy) : text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The language table cannot be copied to \"{copy}\" ({e.Message}); it is read from the game's assets.");
+            return text;
+        }
+    }
 
     private bool IsLanugageSupported(string name) => GetLanguageResources(name) is not null;
 

@@ -1,4 +1,6 @@
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Ui.Localization;
 
@@ -9,7 +11,7 @@ public sealed class LocalizedHorizontalLayoutGroup : HorizontalLayoutGroup
 
     public void UpdateLayout()
     {
-        var rightToLeft = LocalizationManager.instance?.GetCurrentLanguageResources().rightToLeft ?? false;
+        var rightToLeft = LocalizationManager.instance.Required().GetCurrentLanguageResources().rightToLeft;
         if (rightToLeft == appliedRightToLeft)
             return;
         for (var i = 1; i < Transform.ChildCount; i++)

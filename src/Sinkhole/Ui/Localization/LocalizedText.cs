@@ -1,5 +1,7 @@
 using System.Numerics;
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Ui.Localization;
 
@@ -40,8 +42,9 @@ public sealed class LocalizedText : Component
     public void UpdateText(object? parameter = null)
     {
         Init();
-        if (text is null || key.Length == 0 || LocalizationManager.instance is not { } manager)
+        if (text is null || key.Length == 0)
             return;
+        var manager = LocalizationManager.instance.Required();
         var resources = manager.GetCurrentLanguageResources();
         var number = key == NUMBER_KEY;
         text.FontSize = initialFontSize * resources.fontScale;
@@ -99,11 +102,8 @@ public sealed class LocalizedText : Component
             return;
         text.RightToLeft = false;
         text.Content = value;
-        if (LocalizationManager.instance is { } manager)
-        {
-            var font = manager.GetDefaultLanguageResources().font;
-            text.Material = outlined ? font.GetOutlinedMaterial() : font.GetDefaultMaterial();
-        }
+        var font = LocalizationManager.instance.Required().GetDefaultLanguageResources().font;
+        text.Material = outlined ? font.GetOutlinedMaterial() : font.GetDefaultMaterial();
         if (duplicate is not null)
         {
             duplicate.RightToLeft = false;

@@ -1,4 +1,5 @@
-using Sinkhole.Platform;
+using Sinkhole.Framework;
+using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Ui.Localization;
 
@@ -7,7 +8,7 @@ public sealed class LocalizedVerticalLayoutGroup : VerticalLayoutGroup
 {
     public void UpdateLayout()
     {
-        var rightToLeft = LocalizationManager.instance?.GetCurrentLanguageResources().rightToLeft ?? false;
+        var rightToLeft = LocalizationManager.instance.Required().GetCurrentLanguageResources().rightToLeft;
         ChildAlignment = (rightToLeft, ChildAlignment) switch
         {
             (true, TextAnchor.UpperLeft) => TextAnchor.UpperRight,

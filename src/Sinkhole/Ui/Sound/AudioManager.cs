@@ -1,5 +1,5 @@
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Ui;
 
@@ -11,14 +11,15 @@ public sealed class AudioManager : Component
     /// <summary>The effects player on the same scene object.</summary>
     public SfxManager? sfx;
 
-    /// <summary>The effects, or none before the audio manager's first frame.</summary>
-    public static SfxManager? Sfx => instance?.sfx;
+    /// <summary>The effects player beside the audio manager.</summary>
+    public static SfxManager Sfx =>
+        instance.Required().sfx ?? throw new InvalidOperationException("The audio manager has no SfxManager beside it.");
 
     protected override void Start()
     {
-        instance = this;
-        sfx ??= GetComponent<SfxManager>();
+        if (Singleton.ClaimOnFirstFrame(ref instance, this))
+            sfx ??= GetComponent<SfxManager>();
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    protected override void OnDestroy() => Singleton.Release(ref instance, this);
 }

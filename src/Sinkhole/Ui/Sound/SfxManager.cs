@@ -1,6 +1,8 @@
 using System.Collections;
 using Sinkhole.Framework;
-using Sinkhole.Platform;
+using Sinkhole.Platform.Audio;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Tasks;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Ui;
@@ -66,15 +68,15 @@ public sealed class SfxManager : Component
 
     protected override void Start()
     {
-        ResourceManager.instance?.AddToLoadingQueue(LoadSfx, "SFX");
-        GameEventManager.instance?.AddGameEventListener(GameEvents.Init, this, OnInit);
+        ResourceManager.instance.Required().AddToLoadingQueue(LoadSfx, "SFX");
+        GameEventManager.instance.Required().AddGameEventListener(GameEvents.Init, this, OnInit);
     }
 
     /// <summary>The channel is driven every frame, so a change of the setting is heard at once.</summary>
     protected override void Update() =>
         audioMixerGroup?.SetFloat(VOLUME_PARAMETER, IsSoundOn() ? SOUND_ON_DECIBELS : SOUND_OFF_DECIBELS);
 
-    private static bool IsSoundOn() => Preferences.instance?.IsSoundOn() ?? true;
+    private static bool IsSoundOn() => Preferences.instance.Required().IsSoundOn();
 
     private void LoadSfx()
     {

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Sinkhole.Framework;
+using Sinkhole.Gameplay;
+using Sinkhole.Levels;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Timing;
+using Sinkhole.Progression;
+using static Sinkhole.Framework.GameEventManager;
+
+namespace Sinkhole.Dev;
+
+/// <summary>
+/// Plays the game as a finger would: touches the screen, drags the hole to the nearest ordinary
+/// block, gem or key while keeping it away from lethal blocks, and restarts after every win or
+/// fail. It is the soak test, the benchmark driver and the proof that levels can be won. The
+/// pointer goes through the engine's scripted pointer, so it plays the same in the window and headless.
+/// </summary>
+public sealed partial class AutoPlayer : Component
+{
+    /// <summary>Game seconds after which a level counts as not won.</summary>
+    public const float LEVEL_TIME_LIMIT = 120f;
+
+    /// <summary>Real seconds between the end of a level and its restart.</summary>
+    private const float RESTART_DELAY = 0.3f;
+
+    /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
+    public int levelsToPlay;
+
+    /// <summary>When set, the levels to play one after the other instead of the game's own sequence.</summary>
+    public List<(LevelManager.LevelType Type, int Number)>? sweep;
+
+    /// <summary>Quit the application when done (the command line); tests and the bench look at <see cref="results"/>.</summary>
+    public bool quitWhenDone = true;
+
+    public readonly List<AutoPlayResult> results = [];
+
+    private bool listening;
+    private bool finished;
+    private bool reported;
+    private bool sweepStarted;
+    private float restartAt = -1f;
+    private int sweepIndex;
+    private int levelNumber;
+    private LevelManager.LevelType levelType;
+    private float startTime;
+
+    public bool IsDone => finished;
+
+    /// <summary>Adds an autoplay that outlives the scene changes.</summary>
+    public static AutoPlayer Attach(int levelsToPlay, List<(LevelManager.LevelType, int)>? sweep = null)
+    {
+        var obj = new SceneObject("AutoPlayer");
+        obj.AddComponent<DoNotDestroyOnLoad>();
+        var player = obj.AddComponent<AutoPlayer>();
+        player.levelsToPlay = sweep?.Count ?? levelsToPlay;
+        player.sweep = sweep;
+        return player;
+    }
+
+    protected override void OnDestroy() => Input.ClearPointerOverride();
+
+    protected override void Update()
+    {
+        if (!listening)
+        {
+            var events = GameEventManager.instance.Required();
+            events.AddGameEventListener(GameEvents.Init, this, OnInit);
+            events.AddGameEventListener(GameEvents.Start, this, _ => startTime = GameTime.TimeSinceStart);
+            listening = true;
+        }
+        if (finished)
+            return;
+        var gm = GameManager.instance;
+        var hole = HoleController.instance;
+        var env = EnvironmentController.instance;
+        // The autoplay is attached before the game scene exists and outlives its levels: until a level stands, it waits.
+        if (gm is null || hole is null || env is null || !env.IsBuilt)
+        {
+            Release();
+            return;
+        }
+        if (sweep is { Count: > 0 } && !sweepStarted)
+        {
+            // The managers are ready once the first level is built: only now can the sweep's first level be chosen.
+            sweepStarted = true;
+            Restart();
+            return;
+        }
+        if (restartAt >= 0f)
+        {
+            Release();
+            if (Time.UnscaledTimeSinceStart >= restartAt)
+                Restart();
+            return;
+        }
+        switch (gm.GetState())
+        {
+            case GameManager.State.READY_TO_PLAY:
+                // Sized before play, so that planning never allocates while the level is played.
+                PrepareGrid(hole);
+                if (hole.IsStartDelayOver())
+                    Touch();
+                break;
+            case GameManager.State.PLAYING:
+                if (GameTime.TimeSinceStart - startTime > LEVEL_TIME_LIMIT)
+                    Finish("Timeout", gm);
+                else
+                    Steer(gm, hole, env);
+                break;
+            case GameManager.State.WON:
+                Finish("Won", gm);
+                break;
+            case GameManager.State.FAILED:
+                Finish("Fail", gm);
+                break;
+        }
+    }
+
+    private void OnInit(object? data)
+    {
+        reported = false;
+        restartAt = -1f;
+        fingerDown = false;
+        blacklist.Clear();
+        framesToReplan = 0;
+        hasWaypoint = false;
+        var levels = LevelManager.instance.Required();
+        var challenges = ChallengesManager.instance.Required();
+        levelType = challenges.IsAnyChallengeActive() ? LevelManager.LevelType.CHALLENGE
+            : levels.IsBonusLevel() ? LevelManager.LevelType.BONUS
+            : LevelManager.LevelType.COMMON;
+        levelNumber = levelType switch
+        {
+            LevelManager.LevelType.CHALLENGE => challenges.GetActiveChallengeNumber(),
+            LevelManager.LevelType.BONUS => levels.GetBonusLevelNumber(),
+            _ => levels.GetLevelNumber(),
+        };
+        startTime = GameTime.TimeSinceStart;
+        ResetLimits();
+    }
+
+    private void Finish(string result, GameManager gm)
+    {
+        Release();
+        if (reported)
+            return;
+        reported = true;
+        var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
+        results.Add(r);
+        Log.Info(r.ToString());
+        restartAt = (float)Time.UnscaledTimeSinceStart + RESTART_DELAY;
+    }
+
+    private void Restart()
+    {
+        restartAt = -1f;
+        if (levelType == LevelManager.LevelType.CHALLENGE)
+            ChallengesManager.instance.Required().SetTryOver();
+        if (levelsToPlay > 0 && results.Count >= levelsToPlay)
+        {
+            finished = true;
+            Input.ClearPointerOverride();
+            if (quitWhenDone)
+                Application.Quit();
+            return;
+        }
+        if (sweep is not null)
+        {
+            sweepIndex = results.Count;
+            LevelManager.instance.Required().SelectLevel(sweep[sweepIndex].Type, sweep[sweepIndex].Number);
+        }
+        SceneTransitionManager.instance.Required().RestartGameScene();
+    }
+}

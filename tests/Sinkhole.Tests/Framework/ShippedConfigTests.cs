@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Sinkhole.Framework;
+using Sinkhole.Levels;
+using Sinkhole.Progression;
+using Sinkhole.Tests.Localization;
+
+namespace Sinkhole.Tests.Framework;
+
+/// <summary>A configuration file that cannot be used gives the values the game ships with and one log line.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class ShippedConfigTests : IDisposable
+{
+    private static readonly JsonSerializerOptions Fields = new() { IncludeFields = true };
+
+    private readonly EngineFixture engine = new();
+    private readonly ScratchAssets assets = new();
+
+    public void Dispose()
+    {
+        assets.Dispose();
+        engine.Dispose();
+    }
+
+    /// <summary>Each file's loader, its values as JSON so that any two loads can be compared.</summary>
+    private static string LoadValues(string fileName) => fileName switch
+    {
+        LevelSetConfig.FILE_NAME => JsonSerializer.Serialize(LevelSetConfig.Load(), Fields),
+        ChestRoomConfig.FILE_NAME => JsonSerializer.Serialize(ChestRoomConfig.Load(), Fields),
+        _ => throw new ArgumentOutOfRangeException(nameof(fileName)),
+    };
+
+    private static string ShippedValues(string fileName) => fileName switch
+    {
+        LevelSetConfig.FILE_NAME => JsonSerializer.Serialize(LevelSetConfig.Parse(ShippedText(fileName)), Fields),
+        ChestRoomConfig.FILE_NAME => JsonSerializer.Serialize(ChestRoomConfig.Parse(ShippedText(fileName)), Fields),
+        _ => throw new ArgumentOutOfRangeException(nameof(fileName)),
+    };
+
+    private static string ShippedText(string fileName) =>
+        File.ReadAllText(RepositoryFiles.Path("assets/" + ShippedConfig.AssetPath(fileName)));
+
+    private static Action<string> Text(string text) => path => File.WriteAllText(path, text);
+
+    private static Action<string> Replace(string fileName, string value, string with) =>
+        Text(ShippedText(fileName).Replace(value, with, StringComparison.Ordinal));
+
+    private const string LEVELS = LevelSetConfig.FILE_NAME;
+    private const string CHESTS = ChestRoomConfig.FILE_NAME;
+
+    public static TheoryData<string, Action<string>, string> BrokenFiles => new()
+    {
+        { LEVELS, Text(""), "not valid JSON" },
+        { LEVELS, Text("{}"), "commonLevelCount is missing" },
+        { LEVELS, Text("[]"), "the file must be a JSON object" },
+        { LEVELS, path => File.WriteAllBytes(path, [0xFF, 0xFE, 0x00, 0x7B, 0x80]), "not valid JSON" },
+        { LEVELS, File.Delete, "Could not find file" },
+        { LEVELS, path => { File.Delete(path); Directory.CreateDirectory(path); }, "config/levels.json: " },
+        { LEVELS, path => File.WriteAllText(path, new string(' ', (int)ShippedConfig.MAX_FILE_SIZE) + "{}"), "more than the 1048576 it can be" },
+        { LEVELS, Replace(LEVELS, "\"commonLevelCount\": 150", "\"commonLevelCount\": 2147483647"), "commonLevelCount must be a whole number from 1 to 9999" },
+        { LEVELS, Replace(LEVELS, "\"bonusLevelCount\": 42", "\"bonusLevelCount\": 10000"), "bonusLevelCount must be a whole number from 1 to 9999" },
+        { LEVELS, Replace(LEVELS, "\"max\": 5", "\"max\": 2147483647"), "levelPerBonusCount.max must be a whole number from 3 to 100" },
+        { LEVELS, Replace(LEVELS, "\"min\": 3", "\"min\": -3"), "levelPerBonusCount.min must be a whole number from 1 to 100" },
+        { LEVELS, Replace(LEVELS, "\"#E53935\"", "\"red\""), "bonusColors[0] must be a colour written #RRGGBB" },
+        { CHESTS, Text("{}"), "keyProbabilities is missing" },
+        { CHESTS, Text("{ \"keyProbabilities\": [0.5], \"startProbabilityIndex\": 2147483647 }"), "startProbabilityIndex must be a whole number from 0 to 100" },
+        { CHESTS, Text($"{{ \"keyProbabilities\": [{string.Join(",", Enumerable.Repeat("0.5", 101))}], \"startProbabilityIndex\": 0 }}"), "keyProbabilities must list 1 to 100 probabilities" },
+        { CHESTS, Replace(CHESTS, "0.05", "1e40"), "keyProbabilities[0] must be a number from 0 to 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_file_that_cannot_be_used_gives_the_shipped_values_and_one_line_naming_the_file(
+        string fileName, Action<string> damage, string problem)
+    {
+        damage(assets.Path(ShippedConfig.AssetPath(fileName)));
+
+        var first = LoadValues(fileName);
+        var second = LoadValues(fileName);
+
+        Assert.Equal(ShippedValues(fileName), first);
+        Assert.Equal(first, second);
+        var error = Assert.Single(engine.Errors);
+        Assert.StartsWith($"config/{fileName}: ", error, StringComparison.Ordinal);
+        Assert.Contains(problem, error, StringComparison.Ordinal);
+        Assert.EndsWith("; the game uses the values it ships with", error, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Every_shipped_configuration_file_is_built_in_as_it_is_shipped()
+    {
+        var folder = RepositoryFiles.Path("assets/config");
+        var files = Directory.GetFiles(folder, "*.json");
+
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+            Assert.Equal(File.ReadAllText(file), ShippedConfig.ReadBuiltIn(Path.GetFileName(file)));
+    }
+
+    [Fact]
+    public void A_valid_file_in_the_assets_is_used_as_it_is()
+    {
+        File.WriteAllText(assets.Path(ChestRoomConfig.ASSET_PATH), """{ "keyProbabilities": [0.25], "startProbabilityIndex": 1 }""");
+
+        var config = ChestRoomConfig.Load();
+
+        Assert.Equal([0.25f], config.keyProbabilities);
+        Assert.Equal(1, config.startProbabilityIndex);
+        Assert.Empty(engine.Lines);
+    }
+}
