@@ -105,7 +105,10 @@ public sealed partial class AutoPlayer : Component
                 break;
             case GameManager.State.PLAYING:
                 if (GameTime.TimeSinceStart - startTime > LEVEL_TIME_LIMIT)
+                {
                     Finish("Timeout", gm);
+                    ReportLeftovers(env, hole);
+                }
                 else
                     Steer(gm, hole, env);
                 break;
@@ -151,6 +154,21 @@ public sealed partial class AutoPlayer : Component
         results.Add(r);
         Log.Info(r.ToString());
         restartAt = (float)Time.UnscaledTimeSinceStart + RESTART_DELAY;
+    }
+
+    /// <summary>Where the blocks a timed-out level kept lie, to tell a block out of reach from a plan that gave up.</summary>
+    private static void ReportLeftovers(EnvironmentController env, HoleController hole)
+    {
+        var h = hole.Transform.Position;
+        Log.Info(FormattableString.Invariant($"  hole at ({h.X:F2}, {h.Z:F2})"));
+        foreach (var cube in env.GetLevelCubes())
+        {
+            if (cube.GetCubeType() == CubeController.Type.LETHAL || !IsOnPlayground(cube))
+                continue;
+            var p = cube.Transform.Position;
+            Log.Info(FormattableString.Invariant(
+                $"  left: {cube.GetCubeType()} at ({p.X:F2}, {p.Y:F2}, {p.Z:F2}){(cube.IsInHole() ? ", in the hole" : "")}{(cube.IsAsleep() ? ", asleep" : "")}"));
+        }
     }
 
     private void Restart()
