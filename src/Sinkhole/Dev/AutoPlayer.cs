@@ -106,8 +106,8 @@ public sealed partial class AutoPlayer : Component
             case GameManager.State.PLAYING:
                 if (GameTime.TimeSinceStart - startTime > LEVEL_TIME_LIMIT)
                 {
-                    Finish("Timeout", gm);
-                    ReportLeftovers(env, hole);
+                    if (Finish("Timeout", gm))
+                        ReportLeftovers(env, hole);
                 }
                 else
                     Steer(gm, hole, env);
@@ -144,16 +144,18 @@ public sealed partial class AutoPlayer : Component
         ResetLimits();
     }
 
-    private void Finish(string result, GameManager gm)
+    /// <summary>Reports the level's end once; false when it was already reported (the scene is still on its way out).</summary>
+    private bool Finish(string result, GameManager gm)
     {
         Release();
         if (reported)
-            return;
+            return false;
         reported = true;
         var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
         results.Add(r);
         Log.Info(r.ToString());
         restartAt = (float)Time.UnscaledTimeSinceStart + RESTART_DELAY;
+        return true;
     }
 
     /// <summary>Where the blocks a timed-out level kept lie, to tell a block out of reach from a plan that gave up.</summary>
