@@ -120,7 +120,10 @@ public sealed partial class AutoPlayer : Component
                 break;
             case GameManager.State.PLAYING:
                 if (GameTime.TimeSinceStart - startTime > LEVEL_TIME_LIMIT)
-                    Finish("Timeout", gm);
+                {
+                    if (Finish("Timeout", gm))
+                        ReportLeftovers(env, hole);
+                }
                 else
                     Steer(gm, hole, env);
                 break;
@@ -171,18 +174,36 @@ public sealed partial class AutoPlayer : Component
             _ => levels.GetLevelNumber(),
         };
         startTime = GameTime.TimeSinceStart;
+        ResetLimits();
     }
 
-    private void Finish(string result, GameManager gm)
+    /// <summary>Reports the level's end once; false when it was already reported (the scene is still on its way out).</summary>
+    private bool Finish(string result, GameManager gm)
     {
         Release();
         if (reported)
-            return;
+            return false;
         reported = true;
         var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
         results.Add(r);
         Log.Info(r.ToString());
         restartAt = (float)Time.UnscaledTimeSinceStart + RESTART_DELAY;
+        return true;
+    }
+
+    /// <summary>Where the blocks a timed-out level kept lie, to tell a block out of reach from a plan that gave up.</summary>
+    private static void ReportLeftovers(EnvironmentController env, HoleController hole)
+    {
+        var h = hole.Transform.Position;
+        Log.Info(FormattableString.Invariant($"  hole at ({h.X:F2}, {h.Z:F2})"));
+        foreach (var cube in env.GetLevelCubes())
+        {
+            if (cube.GetCubeType() == CubeController.Type.LETHAL || !IsOnPlayground(cube))
+                continue;
+            var p = cube.Transform.Position;
+            Log.Info(FormattableString.Invariant(
+                $"  left: {cube.GetCubeType()} at ({p.X:F2}, {p.Y:F2}, {p.Z:F2}){(cube.IsInHole() ? ", in the hole" : "")}{(cube.IsAsleep() ? ", asleep" : "")}"));
+        }
     }
 
     private void Restart()
