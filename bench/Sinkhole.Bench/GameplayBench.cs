@@ -43,8 +43,7 @@ internal static class GameplayBench
 
     public static void Run(TextWriter output)
     {
-        var path = LargestLevel.Find();
-        var number = int.Parse(Path.GetFileNameWithoutExtension(path)["SerializedLevel".Length..], CultureInfo.InvariantCulture);
+        var number = LargestLevel.Number();
         var dataPath = Directory.CreateTempSubdirectory("sinkhole-bench-").FullName;
         try
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sinkhole.Levels;
 
 namespace Sinkhole.Bench;
@@ -24,6 +25,13 @@ internal static class LargestLevel
         Console.WriteLine($"// level: {Path.GetFileName(path)}, {most} blocks, {new FileInfo(path).Length} bytes compressed");
         return path;
     }
+
+    /// <summary>The common level number of <see cref="Find"/>.</summary>
+    public static int Number() =>
+        int.Parse(Path.GetFileNameWithoutExtension(Find())["SerializedLevel".Length..], CultureInfo.InvariantCulture);
+
+    /// <summary>A path in the checkout the bench was built from.</summary>
+    public static string InRepository(string relative) => Path.Combine(RepositoryRoot(), relative);
 
     private static string RepositoryRoot()
     {

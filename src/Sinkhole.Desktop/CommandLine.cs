@@ -2,6 +2,7 @@ using System.Globalization;
 using Sinkhole.Dev;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
 
@@ -32,6 +33,8 @@ internal static class CommandLine
           --language NAME             store NAME (English, Farsi; any case) as the language setting before start-up
           --ads fill=F,latency=S      every ad request is filled with chance F (0 to 1) after S seconds
                                       (either or both), to try the ads' failure paths by hand
+          --quality high|low          how much the window draws: high (multisampled edges, ground shadows, every
+                                      particle; the default) or low, for a slow machine
 
         Developer options:
           --autoplay                  let the autoplay drag the hole, restarting after every win or fail
@@ -45,12 +48,18 @@ internal static class CommandLine
                                       ad (the second-chance ad asked for, as F6); repeatable
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
+          --autoplay-skill S          with --autoplay: play as a person of skill S, from 0 (clumsy) to 1
+                                      (the autoplay at its best, the default); the slips follow --seed
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
           --render-demo               the renderer's look-book scene instead of the game
           --ui-gallery                every UI widget on one screen instead of the game
           --model-gallery             every skin, the chests and key, and every decoration instead of the game
           --frame-stats               print frame-time figures when the run ends
+          --warm-up S                 with --frame-stats: leave the first S seconds out
+          --fps N                     pace the window at N frames per second instead of the game's 60;
+                                      0 uncaps it, without vertical sync (for measuring)
           --no-instancing             draw every renderer on its own (for measuring)
+          --no-multisampling          draw without multisampled edges (for measuring)
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -126,6 +135,15 @@ internal static class CommandLine
                 case "--ads":
                     options.AdTrial = ParseAdTrial(Value());
                     break;
+                case "--quality":
+                    var quality = Value();
+                    options.Quality = quality.ToUpperInvariant() switch
+                    {
+                        "HIGH" => RenderQuality.High,
+                        "LOW" => RenderQuality.Low,
+                        _ => throw new UsageException($"--quality needs high or low, not \"{quality}\""),
+                    };
+                    break;
                 case "--frame-stats":
                     options.FrameStats = true;
                     break;
@@ -141,8 +159,22 @@ internal static class CommandLine
                 case "--autoplay-all":
                     options.AutoplayAll = options.Autoplay = true;
                     break;
+                case "--warm-up":
+                    options.WarmUpSeconds = ParsePositiveDouble(name, Value());
+                    break;
+                case "--fps":
+                    options.FrameRate = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) && fps <= 10000
+                        ? fps
+                        : throw new UsageException("--fps needs a whole number of frames per second (0: uncapped)");
+                    break;
+                case "--autoplay-skill":
+                    options.AutoplaySkill = ParseSkill(Value());
+                    break;
                 case "--no-instancing":
                     options.NoInstancing = true;
+                    break;
+                case "--no-multisampling":
+                    options.NoMultisampling = true;
                     break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
@@ -154,14 +186,21 @@ internal static class CommandLine
             throw new UsageException("screenshots need a window; leave out --headless");
         if (options.Level is not null && options.AutoplayAll)
             throw new UsageException("--level cannot go with --autoplay-all");
+        if (options.Headless && options.FrameRate is not null)
+            throw new UsageException("--fps needs a window; leave out --headless");
         if (options.AutoplayLevels > 0 && !options.Autoplay)
             throw new UsageException("--levels needs --autoplay");
+        if (options.WarmUpSeconds > 0 && !options.FrameStats)
+            throw new UsageException("--warm-up needs --frame-stats");
+        if (options.AutoplaySkill < 1f && !options.Autoplay)
+            throw new UsageException("--autoplay-skill needs --autoplay");
         return options;
     }
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at"
-            or "--screenshot-on" or "--dev-on" or "--language" or "--ads";
+            or "--screenshot-on" or "--dev-on" or "--language" or "--ads"
+            or "--warm-up" or "--fps" or "--quality" or "--autoplay-skill";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -191,6 +230,11 @@ internal static class CommandLine
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)
             ? d
             : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+
+    private static float ParseSkill(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0f and <= 1f
+            ? s
+            : throw new UsageException($"--autoplay-skill needs a number from 0 to 1, not \"{text}\"");
 
     private static (LevelManager.LevelType, int) ParseLevel(string text)
     {

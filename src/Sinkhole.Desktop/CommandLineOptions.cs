@@ -1,6 +1,7 @@
 using Sinkhole.Dev;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Desktop;
 
@@ -59,6 +60,21 @@ internal sealed class CommandLineOptions
     /// <summary>The level to open the game at; with the autoplay, the one level to play (again and again with --levels) instead of the game's sequence.</summary>
     public (LevelManager.LevelType Type, int Number)? Level { get; set; }
 
+    /// <summary>The rendering quality the window starts at.</summary>
+    public RenderQuality Quality { get; set; }
+
+    /// <summary>Real seconds at the start that the frame stats leave out.</summary>
+    public double WarmUpSeconds { get; set; }
+
+    /// <summary>The window's pace in frames per second instead of the game's own (0: uncapped); null keeps the game's.</summary>
+    public int? FrameRate { get; set; }
+
+    /// <summary>How well the autoplay plays, from 0 to 1 (its best).</summary>
+    public float AutoplaySkill { get; set; } = 1f;
+
     /// <summary>Draw every renderer on its own instead of instanced (for measuring).</summary>
     public bool NoInstancing { get; set; }
+
+    /// <summary>Draw without multisampled edges (for measuring).</summary>
+    public bool NoMultisampling { get; set; }
 }

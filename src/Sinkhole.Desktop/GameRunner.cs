@@ -31,7 +31,7 @@ internal static class GameRunner
     {
         using var host = new HeadlessHost();
         Boot(options);
-        var stats = options.FrameStats ? new FrameStats() : null;
+        var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds) : null;
         while (!ShouldStop(options, host.Runtime))
         {
             host.Frame();
@@ -46,7 +46,13 @@ internal static class GameRunner
         DesktopHost host;
         try
         {
-            host = new DesktopHost(new DesktopHostOptions { Width = options.WindowWidth, Height = options.WindowHeight });
+            host = new DesktopHost(new DesktopHostOptions
+            {
+                Width = options.WindowWidth,
+                Height = options.WindowHeight,
+                Quality = options.Quality,
+                WindowFailed = problem => NoWindow(problem),
+            });
         }
         catch (InvalidOperationException e)
         {
@@ -55,13 +61,15 @@ internal static class GameRunner
         using (host)
         {
             host.Instancing = !options.NoInstancing;
+            host.Multisampling = !options.NoMultisampling;
+            host.FrameRateOverride = options.FrameRate;
             Boot(options);
             // The boot has built the loading screen and its mark (the developer scenes have none).
             if (StartupScene.Icon() is { } icon)
                 host.SetIcon(icon);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
             var eventShots = options.EventScreenshots.Count > 0 ? EventMoments<string>.Attach(options.EventScreenshots) : null;
-            var stats = options.FrameStats ? new FrameStats() : null;
+            var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds) : null;
             while (!ShouldStop(options, host.Runtime))
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
@@ -116,6 +124,8 @@ internal static class GameRunner
         if (options.Autoplay)
         {
             var player = AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+            player.skill = options.AutoplaySkill;
+            player.skillSeed = options.Seed ?? Environment.TickCount;
             if (options.Seed is { } seed)
                 player.choiceSeed = seed;
         }

@@ -42,11 +42,9 @@ public sealed class DesktopHost : IInputSource, IDisposable
         options ??= new DesktopHostOptions();
         if (DisplayProbe.Problem() is { } problem)
             throw new InvalidOperationException(problem);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialiasing)
-            flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        RaylibLog.Install();
+        // Multisampling is the renderer's own target, so that the quality can change while playing.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // raylib saves its own F12 screenshot (numbered from 000, overwriting) into the working
         // directory of the moment the window opens; point that at a scratch folder of ours.
         scratch = Directory.CreateTempSubdirectory("sinkhole-");
@@ -54,7 +52,12 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Environment.CurrentDirectory = scratch.FullName;
         try
         {
-            Raylib.InitWindow(options.Width, options.Height, options.Title);
+            RaylibLog.OpenWindow(options.Width, options.Height, options.Title, reason =>
+            {
+                Environment.CurrentDirectory = workingDirectory;
+                DeleteScratch();
+                (options.WindowFailed ?? (r => Log.Error($"The window could not be opened: {r}.")))(reason);
+            });
         }
         finally
         {
@@ -72,6 +75,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         renderer = new RaylibRenderer();
         Runtime = HostRuntime.Start(clock, this, SendToBackground, renderer);
+        RenderSettings.Quality = options.Quality;
         // The layout sizes the runtime's canvases, so it comes once the runtime exists.
         UpdateLayout();
         if (options.Fullscreen)
@@ -92,6 +96,19 @@ public sealed class DesktopHost : IInputSource, IDisposable
     {
         get => renderer.Instancing;
         set => renderer.Instancing = value;
+    }
+
+    /// <summary>
+    /// Paces the window at this many frames per second whatever the game asks for; 0 runs as fast
+    /// as it can without vertical sync (for measuring a frame's work). Null follows the game.
+    /// </summary>
+    public int? FrameRateOverride { get; set; }
+
+    /// <summary>Multisampled edges at high quality; off draws without them whatever the quality (for measuring).</summary>
+    public bool Multisampling
+    {
+        get => renderer.Multisampling;
+        set => renderer.Multisampling = value;
     }
 
     public bool IsFullscreen => Raylib.IsWindowFullscreen();
@@ -174,6 +191,11 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Audio.Audio.CloseDevice();
         renderer.Dispose();
         Raylib.CloseWindow();
+        DeleteScratch();
+    }
+
+    private void DeleteScratch()
+    {
         try
         {
             scratch.Delete(recursive: true);
@@ -247,14 +269,16 @@ public sealed class DesktopHost : IInputSource, IDisposable
 
     private void ApplyFrameSettings()
     {
-        if (Time.TargetFrameRate != appliedFrameRate)
+        var frameRate = FrameRateOverride ?? Time.TargetFrameRate;
+        if (frameRate != appliedFrameRate)
         {
-            appliedFrameRate = Time.TargetFrameRate;
+            appliedFrameRate = frameRate;
             Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
         }
-        if (Time.VSyncCount != appliedVSync)
+        var vSync = FrameRateOverride is null ? Time.VSyncCount : 0;
+        if (vSync != appliedVSync)
         {
-            appliedVSync = Time.VSyncCount;
+            appliedVSync = vSync;
             if (appliedVSync > 0)
                 Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else

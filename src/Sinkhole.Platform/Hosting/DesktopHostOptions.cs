@@ -1,3 +1,5 @@
+using Sinkhole.Platform.Rendering;
+
 namespace Sinkhole.Platform.Hosting;
 
 /// <summary>How the desktop window opens.</summary>
@@ -9,8 +11,14 @@ public sealed record DesktopHostOptions
 
     public string Title { get; init; } = "Sinkhole";
 
-    /// <summary>Multisampled edges for the 3D world (costs time on software rendering).</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>The rendering quality the window starts at; the game may change it while it runs (<see cref="Rendering.RenderSettings.Quality"/>).</summary>
+    public RenderQuality Quality { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>
+    /// Told why, in a few words, when raylib fails to open the window inside its own start-up;
+    /// the process then ends with exit code 1, as raylib would crash if it went on. Null logs it.
+    /// </summary>
+    public Action<string>? WindowFailed { get; init; }
 }

@@ -17,6 +17,7 @@ public sealed class ParticleSystem : Component
     private int count;
     private float emissionDebt;
     private ParticleRandom random;
+    private uint births;
 
     // Copies made from a template start with the template's fields; the particles belong to the
     // system that made them, so a copy starts empty.
@@ -107,6 +108,7 @@ public sealed class ParticleSystem : Component
                 StartSize = StartSize,
                 StartLifetime = StartLifetime,
                 RemainingLifetime = StartLifetime,
+                Serial = births++,
             };
         }
     }

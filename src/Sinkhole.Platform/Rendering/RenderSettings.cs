@@ -4,8 +4,8 @@ namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Scene-wide lighting of the running runtime: the ambient light, shadows cast by the light onto
-/// the ground plane, and a fog that darkens what sinks below a height. A new runtime starts with
-/// the defaults.
+/// the ground plane, and a fog that darkens what sinks below a height; and how much of it is
+/// drawn. A new runtime starts with the defaults.
 /// </summary>
 public static class RenderSettings
 {
@@ -44,6 +44,16 @@ public static class RenderSettings
     {
         get => RenderWorld.Current.ShadowColor;
         set => RenderWorld.Current.ShadowColor = value;
+    }
+
+    /// <summary>
+    /// High (the default) or low; takes effect from the next frame, multisampling included. The
+    /// window starts at the quality its host was given.
+    /// </summary>
+    public static RenderQuality Quality
+    {
+        get => RenderWorld.Current.Quality;
+        set => RenderWorld.Current.Quality = value;
     }
 
     /// <summary>The height (world y) of the ground that receives shadows.</summary>

@@ -34,4 +34,6 @@ internal sealed class RenderWorld
     public Color ShadowColor { get; set; } = Color.Clear;
 
     public float ShadowPlaneHeight { get; set; }
+
+    public RenderQuality Quality { get; set; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
+using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Timing;
@@ -15,7 +16,7 @@ public sealed partial class AutoPlayer
     public int choiceSeed = 1;
 
     /// <summary>Real seconds a button is looked at, once it is there, before it is pressed, as a player's eye would.</summary>
-    private const float REACTION_TIME = 0.4f;
+    private const float BUTTON_LOOK_TIME = 0.4f;
 
     private SubtractiveRandom? choices;
     private SceneObject? seenButton;
@@ -123,9 +124,11 @@ public sealed partial class AutoPlayer
         TapPart(deathMenu, "DeclineButton/Text");
     }
 
-    private void TimeOut(GameManager gm)
+    /// <summary>No menu ends a level that ran out of time: the autoplay starts the next one itself.</summary>
+    private void TimeOut(GameManager gm, EnvironmentController env, HoleController hole)
     {
-        Finish("Timeout", gm);
+        if (Finish("Timeout", gm))
+            ReportLeftovers(env, hole);
         if (restartAt < 0f)
             restartAt = (float)Time.UnscaledTimeSinceStart;
     }
@@ -153,7 +156,7 @@ public sealed partial class AutoPlayer
             seenButton = part;
             seenAt = Time.UnscaledTimeSinceStart;
         }
-        if (Time.UnscaledTimeSinceStart - seenAt < REACTION_TIME)
+        if (Time.UnscaledTimeSinceStart - seenAt < BUTTON_LOOK_TIME)
             return false;
         seenButton = null;
         Release();

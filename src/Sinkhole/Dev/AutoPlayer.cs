@@ -132,7 +132,7 @@ public sealed partial class AutoPlayer : Component
                 break;
             case GameManager.State.PLAYING:
                 if (GameTime.TimeSinceStart - startTime > LEVEL_TIME_LIMIT)
-                    TimeOut(gm);
+                    TimeOut(gm, env, hole);
                 else
                     Steer(gm, hole, env);
                 break;
@@ -188,17 +188,18 @@ public sealed partial class AutoPlayer : Component
             _ => levels.GetLevelNumber(),
         };
         startTime = GameTime.TimeSinceStart;
+        ResetLimits();
     }
 
     /// <summary>
-    /// Counts the level; the menus then lead on to the next one, which a sweep chooses here. After
-    /// the last level the game quits a moment later.
+    /// Counts the level once (false when it was already counted); the menus then lead on to the
+    /// next one, which a sweep chooses here. After the last level the game quits a moment later.
     /// </summary>
-    private void Finish(string result, GameManager gm)
+    private bool Finish(string result, GameManager gm)
     {
         Release();
         if (reported)
-            return;
+            return false;
         reported = true;
         var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
         results.Add(r);
@@ -211,6 +212,22 @@ public sealed partial class AutoPlayer : Component
         else if (sweep is not null)
         {
             SelectNextSweepLevel();
+        }
+        return true;
+    }
+
+    /// <summary>Where the blocks a timed-out level kept lie, to tell a block out of reach from a plan that gave up.</summary>
+    private static void ReportLeftovers(EnvironmentController env, HoleController hole)
+    {
+        var h = hole.Transform.Position;
+        Log.Info(FormattableString.Invariant($"  hole at ({h.X:F2}, {h.Z:F2})"));
+        foreach (var cube in env.GetLevelCubes())
+        {
+            if (cube.GetCubeType() == CubeController.Type.LETHAL || !IsOnPlayground(cube))
+                continue;
+            var p = cube.Transform.Position;
+            Log.Info(FormattableString.Invariant(
+                $"  left: {cube.GetCubeType()} at ({p.X:F2}, {p.Y:F2}, {p.Z:F2}){(cube.IsInHole() ? ", in the hole" : "")}{(cube.IsAsleep() ? ", asleep" : "")}"));
         }
     }
 

@@ -3,38 +3,59 @@ using System.Globalization;
 
 namespace Sinkhole.Dev;
 
-/// <summary>Wall-clock frame times and allocations of a run, summarised at its end.</summary>
-public sealed class FrameStats
+/// <summary>
+/// Wall-clock frame times, processor time and allocations of a run, summarised at its end. The
+/// frames of the first <c>warmUpSeconds</c> after it is made (start-up, first uploads, code still
+/// being compiled) are left out. With the frame rate uncapped a frame's wall-clock time is the
+/// work it took.
+/// </summary>
+public sealed class FrameStats(double warmUpSeconds = 0)
 {
-    private readonly List<double> milliseconds = new(4096);
-    private readonly long startAllocated = GC.GetAllocatedBytesForCurrentThread();
-    private long last = Stopwatch.GetTimestamp();
-    private long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    private readonly List<double> milliseconds = new(16384);
+    private readonly long made = Stopwatch.GetTimestamp();
+    private bool measuring;
+    private long startAllocated;
+    private TimeSpan startProcessor;
+    private long last;
+    private long lastAllocated;
     private int allocatingFrames;
 
     public void FrameDone()
     {
         var now = Stopwatch.GetTimestamp();
-        milliseconds.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-        last = now;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (allocated != lastAllocated)
-            allocatingFrames++;
+        if (!measuring)
+        {
+            if (Stopwatch.GetElapsedTime(made, now).TotalSeconds < warmUpSeconds)
+                return;
+            measuring = true;
+            startAllocated = allocated;
+            startProcessor = Process.GetCurrentProcess().TotalProcessorTime;
+        }
+        else
+        {
+            milliseconds.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            if (allocated != lastAllocated)
+                allocatingFrames++;
+        }
+        last = now;
         lastAllocated = allocated;
     }
 
     /// <summary>
-    /// Times, and what was allocated: in total per frame (loading and level builds included) and
-    /// how many frames allocated anything at all, which shows whether steady play is clean.
+    /// Times; the processor time of every thread of the process per frame (a software renderer
+    /// draws on several); what was allocated in total per frame (level builds included) and how
+    /// many frames allocated anything at all, which shows whether steady play is clean.
     /// </summary>
     public string Summary()
     {
         if (milliseconds.Count == 0)
             return "frame stats: no frames";
+        var processor = Process.GetCurrentProcess().TotalProcessorTime - startProcessor;
         var sorted = milliseconds.ToArray();
         Array.Sort(sorted);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
+        var allocated = lastAllocated - startAllocated;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame stats: {sorted.Length} frames, median {sorted[sorted.Length / 2]:F2} ms, p90 {sorted[sorted.Length * 9 / 10]:F2} ms, p99 {sorted[Math.Min(sorted.Length - 1, sorted.Length * 99 / 100)]:F2} ms, {allocated / (double)sorted.Length:F0} bytes allocated per frame, {allocatingFrames} frames allocated");
+            $"frame stats: {sorted.Length} frames, median {sorted[sorted.Length / 2]:F2} ms, p90 {sorted[sorted.Length * 9 / 10]:F2} ms, p99 {sorted[Math.Min(sorted.Length - 1, sorted.Length * 99 / 100)]:F2} ms, max {sorted[^1]:F2} ms, cpu {processor.TotalMilliseconds / sorted.Length:F2} ms per frame, {allocated / (double)sorted.Length:F0} bytes allocated per frame, {allocatingFrames} frames allocated");
     }
 }

@@ -4,6 +4,7 @@ using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
+using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Tests.Desktop;
 
@@ -28,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
         var o = CommandLine.Parse([
             "--data-dir", "/tmp/d", "--window=600x1000", "--physics-demo", "--frames", "30", "--seconds", "2.5",
             "--seed", "-7", "--events", "--screenshot-at", "1.5:a.png", "--screenshot-at", $"3:{shot}",
+            "--frame-stats", "--warm-up=4", "--fps", "0", "--no-multisampling", "--quality", "Low",
         ]);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
@@ -37,6 +39,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(-7, o.Seed);
         Assert.Equal([(1.5, "a.png"), (3.0, shot)], o.Screenshots);
+        Assert.Equal((true, 4.0, 0, true), (o.FrameStats, o.WarmUpSeconds, o.FrameRate, o.NoMultisampling));
+        Assert.Equal(RenderQuality.Low, o.Quality);
     }
 
     [Theory]
@@ -61,6 +65,13 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((type, number), o.Level);
         Assert.Equal(3, o.AutoplayLevels);
     }
+
+    [Theory]
+    [InlineData(0.5f, "--autoplay-all", "--autoplay-skill", "0.5")]
+    [InlineData(0f, "--autoplay", "--autoplay-skill=0")]
+    [InlineData(1f, "--autoplay")]
+    public void TheAutoplayCanPlayAsAWeakerPlayer(float skill, params string[] args) =>
+        Assert.Equal(skill, CommandLine.Parse(args).AutoplaySkill);
 
     public static TheoryData<LevelManager.LevelType> LevelTypes() =>
         [LevelManager.LevelType.COMMON, LevelManager.LevelType.BONUS, LevelManager.LevelType.CHALLENGE];
@@ -133,6 +144,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal((450, 800), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
+        // The window keeps the game's own pace unless told otherwise.
+        Assert.Null(o.FrameRate);
+        Assert.Equal(RenderQuality.High, o.Quality);
     }
 
     [Theory]
@@ -169,6 +183,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"Init:dance\"", "--dev-on", "Init:dance")]
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"3:gems\"", "--dev-on", "3:gems")]
     [InlineData("--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"gems\"", "--dev-on", "gems")]
+    [InlineData("--fps needs a whole number of frames per second (0: uncapped)", "--fps", "-1")]
+    [InlineData("--fps needs a whole number of frames per second (0: uncapped)", "--fps", "fast")]
+    [InlineData("--fps needs a window; leave out --headless", "--headless", "--fps", "0")]
+    [InlineData("--warm-up needs --frame-stats", "--warm-up", "3")]
+    [InlineData("--quality needs high or low, not \"medium\"", "--quality", "medium")]
+    [InlineData("--autoplay-skill needs a number from 0 to 1, not \"1.5\"", "--autoplay", "--autoplay-skill", "1.5")]
+    [InlineData("--autoplay-skill needs a number from 0 to 1, not \"NaN\"", "--autoplay", "--autoplay-skill", "NaN")]
+    [InlineData("--autoplay-skill needs --autoplay", "--autoplay-skill", "0.5")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -43,6 +43,38 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    /// <summary>
+    /// Low quality leaves out half the particles, and always the same ones: a particle that dies
+    /// moves another into its slot, which must not make a drawn particle vanish or a left-out one
+    /// appear (a flicker).
+    /// </summary>
+    [Fact]
+    public void LowQualityDrawsHalfTheParticlesAndKeepsDrawingTheSameOnes()
+    {
+        var ps = NewSystem(Vector3.Zero);
+        for (var i = 0; i < 8; i++)
+        {
+            ps.StartLifetime = i % 3 == 0 ? 0.5f : 2f;
+            ps.Emit(1, new Color(i / 10f, 0f, 0f));
+        }
+
+        var before = Drawn(RenderQuality.Low);
+        Assert.Equal(8, Drawn(RenderQuality.High).Count);
+        Assert.Equal(4, before.Count);
+
+        ps.Simulate(1f);
+        Assert.Equal(5, ps.ParticleCount);
+        var survivors = Drawn(RenderQuality.High);
+        Assert.Equal(before.Intersect(survivors).Order(), Drawn(RenderQuality.Low).Order());
+
+        List<float> Drawn(RenderQuality quality)
+        {
+            var live = new Particle[10];
+            var n = ps.GetParticles(live);
+            return live.Take(n).Where(p => p.DrawnAt(quality)).Select(p => p.StartColor.R).ToList();
+        }
+    }
+
     [Fact]
     public void ParticlesFallPullTowardsFieldsAndDieAtTheEndOfTheirLife()
     {

@@ -6,105 +6,123 @@ using Color = Sinkhole.Platform.Core.Color;
 namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
-/// The shader programs of the 3D world, each with its raylib material: lit surfaces and plain
-/// ground shadows, each drawn one object at a time or instanced.
+/// The shader programs of the 3D world, all instanced: lit surfaces without a texture and with
+/// one, and the ground shadows. Each program's uniforms are set through rlgl while it is in use,
+/// and only when they change.
 /// </summary>
 internal sealed unsafe class LitShaders : IDisposable
 {
     public LitShaders()
     {
-        Single = new Program(Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment), instanced: false);
-        Instanced = new Program(Raylib.LoadShaderFromMemory(ShaderSources.LitInstancedVertex, ShaderSources.LitFragment), instanced: true);
-        ShadowSingle = new Program(Raylib.LoadShaderFromMemory(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment), instanced: false);
-        ShadowInstanced = new Program(Raylib.LoadShaderFromMemory(ShaderSources.ShadowInstancedVertex, ShaderSources.ShadowFragment), instanced: true);
+        Plain = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: false));
+        Textured = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: true));
+        Shadow = new Program(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
     }
 
-    public Program Single { get; }
+    public Program Plain { get; }
 
-    public Program Instanced { get; }
+    public Program Textured { get; }
 
-    public Program ShadowSingle { get; }
-
-    public Program ShadowInstanced { get; }
+    public Program Shadow { get; }
 
     /// <summary>Light, ambient and fog for the frame, in render space (z mirrored).</summary>
     public void SetScene(Vector3 lightDirection, Color light, Color ambient, Color fogColor, float fogTop, float fogDepth)
     {
-        Single.SetScene(lightDirection, light, ambient, fogColor, fogTop, fogDepth);
-        Instanced.SetScene(lightDirection, light, ambient, fogColor, fogTop, fogDepth);
+        var fogRange = new Vector2(fogTop, fogDepth > 0f ? 1f / fogDepth : 0f);
+        foreach (var program in (ReadOnlySpan<Program>)[Plain, Textured])
+        {
+            program.Use();
+            program.SetLighting(lightDirection, light, ambient, fogColor, fogRange);
+        }
+        Shadow.Use();
+        Shadow.SetLightDirection(lightDirection);
+        Rlgl.DisableShader();
     }
 
     public void Dispose()
     {
-        Single.Dispose();
-        Instanced.Dispose();
-        ShadowSingle.Dispose();
-        ShadowInstanced.Dispose();
+        Plain.Dispose();
+        Textured.Dispose();
+        Shadow.Dispose();
     }
 
     internal sealed class Program : IDisposable
     {
+        private readonly Shader shader;
+        private readonly int mvpLoc;
+        private readonly int colorLoc;
+        private readonly int litLoc;
         private readonly int lightDirectionLoc;
         private readonly int lightColorLoc;
         private readonly int ambientLoc;
-        private readonly int litLoc;
         private readonly int fogColorLoc;
         private readonly int fogRangeLoc;
+        private readonly int shadowPlaneLoc;
+        private Vector4 currentColor = new(-1f);
         private float currentLit = -1f;
 
-        public Program(Shader shader, bool instanced)
+        public Program(string vertex, string fragment)
         {
+            shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             if (!Raylib.IsShaderValid(shader))
                 throw new InvalidOperationException("A 3D shader did not compile; see the log above.");
-            if (instanced)
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            mvpLoc = Raylib.GetShaderLocation(shader, "mvp");
+            colorLoc = Raylib.GetShaderLocation(shader, "colDiffuse");
+            litLoc = Raylib.GetShaderLocation(shader, "lit");
             lightDirectionLoc = Raylib.GetShaderLocation(shader, "lightDirection");
             lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
             ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
-            litLoc = Raylib.GetShaderLocation(shader, "lit");
             fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
             fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
-            Material = Raylib.LoadMaterialDefault();
-            Material.Shader = shader;
-        }
-
-        /// <summary>The raylib material drawn with; its diffuse map is set per draw.</summary>
-        public Raylib_cs.Material Material;
-
-        public void SetScene(Vector3 lightDirection, Color light, Color ambient, Color fogColor, float fogTop, float fogDepth)
-        {
-            var shader = Material.Shader;
-            Raylib.SetShaderValue(shader, lightDirectionLoc, lightDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, lightColorLoc, new Vector3(light.R, light.G, light.B), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, fogColorLoc, new Vector3(fogColor.R, fogColor.G, fogColor.B), ShaderUniformDataType.Vec3);
-            var range = new Vector2(fogTop, fogDepth > 0f ? 1f / fogDepth : 0f);
-            Raylib.SetShaderValue(shader, fogRangeLoc, range, ShaderUniformDataType.Vec2);
-            currentLit = -1f;
-        }
-
-        /// <summary>Points the diffuse map at a colour and texture and sets lit or unlit shading.</summary>
-        public void Prepare(Color color, Texture2D texture, bool lit)
-        {
-            var map = &Material.Maps[(int)MaterialMapIndex.Albedo];
-            map->Color = new Raylib_cs.Color(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
-            map->Texture = texture;
-            var value = lit ? 1f : 0f;
-            if (value != currentLit)
+            shadowPlaneLoc = Raylib.GetShaderLocation(shader, "shadowPlane");
+            var textureLoc = Raylib.GetShaderLocation(shader, "texture0");
+            if (textureLoc >= 0)
             {
-                Raylib.SetShaderValue(Material.Shader, litLoc, value, ShaderUniformDataType.Float);
+                Use();
+                var slot = 0;
+                Rlgl.SetUniform(textureLoc, &slot, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.DisableShader();
+            }
+        }
+
+        public void Use() => Rlgl.EnableShader(shader.Id);
+
+        /// <summary>View × projection in raylib's layout; the program must be in use.</summary>
+        public void SetViewProjection(in Matrix4x4 mvp) => Rlgl.SetUniformMatrix(mvpLoc, mvp);
+
+        /// <summary>The surface colour and lit or unlit shading; the program must be in use.</summary>
+        public void SetMaterial(Color color, bool lit)
+        {
+            var c = new Vector4(color.R, color.G, color.B, color.A);
+            if (c != currentColor)
+            {
+                Rlgl.SetUniform(colorLoc, &c, (int)ShaderUniformDataType.Vec4, 1);
+                currentColor = c;
+            }
+            var value = lit ? 1f : 0f;
+            if (litLoc >= 0 && value != currentLit)
+            {
+                Rlgl.SetUniform(litLoc, &value, (int)ShaderUniformDataType.Float, 1);
                 currentLit = value;
             }
         }
 
-        public void Dispose()
+        public void SetLighting(Vector3 lightDirection, Color light, Color ambient, Color fogColor, Vector2 fogRange)
         {
-            // UnloadMaterial would also unload the default texture; release the shader and map array only.
-            Raylib.UnloadShader(Material.Shader);
-            Raylib.MemFree(Material.Maps);
-            Material = default;
+            SetLightDirection(lightDirection);
+            SetVector3(lightColorLoc, new Vector3(light.R, light.G, light.B));
+            SetVector3(ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B));
+            SetVector3(fogColorLoc, new Vector3(fogColor.R, fogColor.G, fogColor.B));
+            Rlgl.SetUniform(fogRangeLoc, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
         }
 
-        private static byte ToByte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
+        public void SetLightDirection(Vector3 direction) => SetVector3(lightDirectionLoc, direction);
+
+        /// <summary>The shadow layers (see <see cref="ShaderSources.ShadowVertex"/>); the program must be in use.</summary>
+        public void SetShadowPlane(Vector4 plane) => Rlgl.SetUniform(shadowPlaneLoc, &plane, (int)ShaderUniformDataType.Vec4, 1);
+
+        public void Dispose() => Raylib.UnloadShader(shader);
+
+        private static void SetVector3(int loc, Vector3 value) => Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1);
     }
 }

@@ -12,7 +12,8 @@ internal sealed class ParticleDrawer(GpuTextures textures)
 
     private readonly Texture dot = CreateDot(64);
 
-    public void Draw(Camera camera, int frame)
+    /// <summary>Draws the systems the camera sees, as many of their particles as <paramref name="quality"/> draws.</summary>
+    public void Draw(Camera camera, int frame, RenderQuality quality)
     {
         var systems = RenderWorld.Current.ParticleSystems;
         if (systems.Count == 0)
@@ -29,14 +30,14 @@ internal sealed class ParticleDrawer(GpuTextures textures)
             if (system.ParticleCount == 0 || (camera.CullingMask & (1 << system.SceneObject.Layer)) == 0)
                 continue;
             var texture = textures.Get(system.Texture ?? dot, frame);
-            DrawSystem(system, texture.Id, right, up);
+            DrawSystem(system, texture.Id, right, up, quality);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawSystem(ParticleSystem system, uint texture, Vector3 right, Vector3 up)
+    private static void DrawSystem(ParticleSystem system, uint texture, Vector3 right, Vector3 up, RenderQuality quality)
     {
         var live = system.LiveParticles;
         var endSize = system.EndSizeFactor;
@@ -50,6 +51,8 @@ internal sealed class ParticleDrawer(GpuTextures textures)
             for (var i = start; i < end; i++)
             {
                 var p = live[i];
+                if (!p.DrawnAt(quality))
+                    continue;
                 var t = p.Age01;
                 var half = p.StartSize * MathX.Lerp(1f, endSize, t) * 0.5f;
                 var c = p.StartColor;

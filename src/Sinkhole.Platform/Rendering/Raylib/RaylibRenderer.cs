@@ -9,14 +9,19 @@ namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// Draws the frame with raylib: the sides of the window, each camera in depth order (solid meshes
-/// grouped by mesh and material into instanced draws, then see-through meshes back to front,
-/// then particles, then the collider overlay when it is shown), the UI canvases on top, and a
-/// pending screenshot before the buffers swap.
+/// grouped by mesh and material into instanced draws, their ground shadows from the same instance
+/// data, then see-through meshes back to front, then particles, then the collider overlay when it
+/// is shown), the UI canvases on top, and a pending screenshot before the buffers swap. What every
+/// camera draws is planned first (<see cref="DrawPlan"/>), so the whole frame's instance data goes
+/// to the graphics card in one upload.
 /// The world's numbers are left-handed; everything is mirrored in z on the way to raylib.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int SweepEveryFrames = 300;
+
+    /// <summary>raylib's location of the vertex colour in every program it loads.</summary>
+    private const int VertexColorLocation = 3;
 
     private readonly LitShaders shaders = new();
     private readonly GpuMeshes meshes = new();
@@ -25,11 +30,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ParticleDrawer particles;
     private readonly ColliderOverlay colliders = new();
     private readonly List<Camera> cameras = [];
-    private readonly Dictionary<(Mesh, Material), InstanceBatch> batchLookup = [];
-    private readonly List<InstanceBatch> batches = [];
-    private readonly List<SortedDraw> transparent = [];
-    private readonly Material fallbackMaterial = new("Default", new Color(0.8f, 0.8f, 0.8f));
-    private readonly Texture2D defaultTexture;
+    private readonly List<CameraDraws> cameraDraws = [];
+    private readonly DrawPlan plan = new();
+    private readonly InstanceBuffer instances = new();
+    private readonly MultisampleTarget multisampled = new();
     private string? screenshotPath;
     private Action<bool>? screenshotDone;
     private int frame;
@@ -41,20 +45,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer()
     {
+        OpenGl.Load();
         ui = new UiBatch(textures);
         particles = new ParticleDrawer(textures);
-        defaultTexture = new Texture2D
-        {
-            Id = Rlgl.GetTextureIdDefault(),
-            Width = 1,
-            Height = 1,
-            Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
     }
 
     /// <summary>Draw renderers that share a mesh and a material in one call (off: one call each, for comparison).</summary>
     public bool Instancing { get; set; } = true;
+
+    /// <summary>Multisampled edges at high quality (off: never, for measuring).</summary>
+    public bool Multisampling { get; set; } = true;
 
     /// <summary>The colour beside the game's column; null follows the main camera's background.</summary>
     public Color? SideColor { get; set; }
@@ -86,16 +86,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render()
     {
         frame++;
+        var quality = RenderSettings.Quality;
         Raylib.BeginDrawing();
+        var resolve = quality == RenderQuality.High && Multisampling
+            && multisampled.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableScissorTest();
-        Raylib.ClearBackground(ToRaylib(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black));
+        ClearColorAndDepth(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black);
 
         SortCameras();
+        PlanFrame(quality);
         var next = 0;
         while (next < cameras.Count && cameras[next].OverCanvasOrder is null)
-            DrawCamera(cameras[next++]);
+        {
+            DrawCamera(cameras[next], cameraDraws[next]);
+            next++;
+        }
         DrawCanvasesAndUiCameras(next);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (resolve)
+            multisampled.Resolve();
 
         if (screenshotPath is not null)
             SaveScreenshot();
@@ -107,6 +116,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        multisampled.Dispose();
+        instances.Dispose();
         ui.Dispose();
         meshes.Dispose();
         textures.Dispose();
@@ -132,7 +143,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     ui.End();
                     open = false;
                 }
-                DrawCamera(cameras[next++]);
+                DrawCamera(cameras[next], cameraDraws[next]);
+                next++;
             }
             if (i == roots.Count)
                 break;
@@ -165,6 +177,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>What every camera draws, and the frame's instance data uploaded in one piece.</summary>
+    private void PlanFrame(RenderQuality quality)
+    {
+        while (cameraDraws.Count < cameras.Count)
+            cameraDraws.Add(new CameraDraws());
+        var shadows = quality == RenderQuality.High ? ShadowsWanted() : ShadowCasting.None;
+        plan.Begin(frame);
+        for (var i = 0; i < cameras.Count; i++)
+            plan.Plan(cameras[i], shadows, cameraDraws[i]);
+        instances.Upload(plan.Instances);
+        SetLighting();
+    }
+
     /// <summary>World cameras by depth, then UI cameras by the canvas order they stand over, then by depth.</summary>
     private static bool DrawsAfter(Camera a, Camera b) =>
         (a.OverCanvasOrder, b.OverCanvasOrder) switch
@@ -175,7 +200,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var (x, y) => x > y || (x == y && a.Depth > b.Depth),
         };
 
-    private void DrawCamera(Camera camera)
+    private void DrawCamera(Camera camera, CameraDraws draws)
     {
         var r = camera.PixelRect;
         int x = columnX + (int)MathF.Round(r.X), w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
@@ -189,20 +214,29 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.Scissor(x, y, w, h);
         Clear(camera);
 
+        // rlgl's own matrices serve what it draws itself: particles, outlines, texts.
+        var projection = Matrix4x4.Transpose(Mirror * camera.ProjectionMatrix);
+        var view = ToRaylibModel(camera.WorldToCameraMatrix);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(Mirror * camera.ProjectionMatrix));
+        Rlgl.MultMatrixf(projection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(ToRaylibModel(camera.WorldToCameraMatrix));
+        Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
 
-        SetLighting();
-        var eye = camera.Transform.Position;
-        CollectAndDrawSolid(camera.CullingMask, eye);
-        DrawTransparent();
-        particles.Draw(camera, frame);
+        var viewProjection = projection * view;
+        // Meshes without vertex colours read this one.
+        var white = stackalloc float[] { 1f, 1f, 1f, 1f };
+        Rlgl.SetVertexAttributeDefault(VertexColorLocation, white, (int)ShaderAttributeDataType.Vec4, 4);
+        DrawSolids(draws, viewProjection);
+        if (draws.ShadowCasters > 0)
+            DrawShadows(draws, viewProjection);
+        DrawTransparent(draws, viewProjection);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        particles.Draw(camera, frame, RenderSettings.Quality);
         colliders.Draw();
         DrawWorldTexts(camera, x, y, w, h);
 
@@ -263,14 +297,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                ClearColorAndDepth(camera.BackgroundColor);
                 break;
             case CameraClearFlags.DepthOnly:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                if (!OpenGl.TryClear(OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
+                {
+                    Rlgl.ColorMask(false, false, false, false);
+                    Rlgl.ClearScreenBuffers();
+                    Rlgl.ColorMask(true, true, true, true);
+                }
                 break;
         }
+    }
+
+    private static void ClearColorAndDepth(Color color)
+    {
+        var c = ToRaylib(color);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        if (!OpenGl.TryClear(OpenGl.ColorBufferBit | OpenGl.DepthBufferBit | OpenGl.StencilBufferBit))
+            Rlgl.ClearScreenBuffers();
     }
 
     private void SetLighting()
@@ -283,143 +328,124 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RenderSettings.HeightFogColor, RenderSettings.HeightFogTop, RenderSettings.HeightFogDepth);
     }
 
-    private void CollectAndDrawSolid(int cullingMask, Vector3 eye)
+    private static ShadowCasting ShadowsWanted()
     {
-        var shadows = ShadowsWanted(out var shadowLight);
-        var plane = RenderSettings.ShadowPlaneHeight;
-        var casters = 0;
-        var live = RenderWorld.Current.MeshRenderers;
-        for (var i = 0; i < live.Count; i++)
-        {
-            var r = live[i];
-            if (r.Mesh is not { } mesh || (cullingMask & (1 << r.SceneObject.Layer)) == 0)
-                continue;
-            var material = r.SharedMaterial ?? fallbackMaterial;
-            var world = r.Transform.LocalToWorldMatrix;
-            if (material.IsTransparent)
-            {
-                var d = Vector3.DistanceSquared(world.Translation, eye);
-                transparent.Add(new SortedDraw(d, mesh, material, ToRaylibModel(world)));
-                continue;
-            }
-            if (!batchLookup.TryGetValue((mesh, material), out var batch))
-            {
-                batch = new InstanceBatch(mesh, material);
-                batchLookup.Add((mesh, material), batch);
-                batches.Add(batch);
-            }
-            batch.Add(ToRaylibModel(world), frame);
-            if (shadows && r.CastShadows && r.Bounds.Max.Y > plane + 0.01f)
-            {
-                batch.AddShadowCaster(world);
-                casters++;
-            }
-        }
-
-        Rlgl.DisableColorBlend();
-        foreach (var batch in batches)
-        {
-            if (batch.Count > 0 && meshes.TryGet(batch.Mesh, frame, out var gpu))
-                DrawBatch(batch, gpu);
-        }
-        Rlgl.EnableColorBlend();
-        if (casters > 0)
-            DrawShadows(shadowLight, plane, casters);
-        foreach (var batch in batches)
-            batch.Clear();
+        var light = Light.Main?.Transform.Forward ?? Vector3.Zero;
+        return RenderSettings.ShadowColor.A > 0f && light.Y < -0.05f
+            ? new ShadowCasting(true, light, RenderSettings.ShadowPlaneHeight)
+            : ShadowCasting.None;
     }
 
-    private static bool ShadowsWanted(out Vector3 direction)
+    /// <summary>Every solid batch in one draw, in an order that sets each program and material once.</summary>
+    private void DrawSolids(CameraDraws draws, in Matrix4x4 viewProjection)
     {
-        direction = Light.Main?.Transform.Forward ?? Vector3.Zero;
-        return RenderSettings.ShadowColor.A > 0f && direction.Y < -0.05f;
+        LitShaders.Program? program = null;
+        Material? material = null;
+        var doubleSided = false;
+        Rlgl.DisableColorBlend();
+        foreach (var d in draws.Opaque)
+        {
+            if (d.SolidCount == 0 || !meshes.TryGet(d.Mesh, frame, out var gpu))
+                continue;
+            if (d.Material != material)
+            {
+                material = d.Material;
+                Use(material, viewProjection, ref program);
+                if (material.DoubleSided != doubleSided)
+                {
+                    doubleSided = material.DoubleSided;
+                    if (doubleSided)
+                        Rlgl.DisableBackfaceCulling();
+                    else
+                        Rlgl.EnableBackfaceCulling();
+                }
+            }
+            Draw(gpu, d.First + d.SolidOffset, d.SolidCount);
+        }
+        if (doubleSided)
+            Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>
-    /// Flattens the casters onto the ground plane along the light. Each caster lies a hair lower
-    /// than the one before, so that where shadows overlap the depth test lets only the first one
-    /// through and they do not darken each other; back-face culling keeps one layer per caster.
+    /// The casters flattened onto the ground along the light. Each lies a hair lower than the one
+    /// before, so that where shadows overlap the depth test lets only the first one through and
+    /// they do not darken each other; back-face culling keeps one layer per caster.
     /// </summary>
-    private void DrawShadows(Vector3 light, float plane, int casters)
+    private void DrawShadows(CameraDraws draws, in Matrix4x4 viewProjection)
     {
-        const float Lift = 0.002f;
-        const float Step = 0.0002f;
-        shaders.ShadowInstanced.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
-        shaders.ShadowSingle.Prepare(RenderSettings.ShadowColor, defaultTexture, lit: false);
-        var index = 0;
-        foreach (var batch in batches)
+        var shadow = shaders.Shadow;
+        shadow.Use();
+        shadow.SetViewProjection(viewProjection);
+        shadow.SetMaterial(RenderSettings.ShadowColor, lit: false);
+        var highest = RenderSettings.ShadowPlaneHeight + DrawPlan.ShadowLift;
+        var before = 0;
+        foreach (var d in draws.Opaque)
         {
-            if (batch.ShadowCount == 0 || !meshes.TryGet(batch.Mesh, frame, out var gpu))
+            if (d.ShadowCount == 0)
                 continue;
-            for (var i = 0; i < batch.ShadowCount; i++)
+            if (meshes.TryGet(d.Mesh, frame, out var gpu))
             {
-                var height = plane + Lift + Step * (casters - index++);
-                batch.Transforms[i] = ToRaylibModel(batch.ShadowCasters[i] * Flatten(light, height));
+                shadow.SetShadowPlane(new Vector4(highest, DrawPlan.ShadowStep, draws.ShadowCasters, before));
+                Draw(gpu, d.First, d.ShadowCount);
             }
-            if (Instancing && batch.ShadowCount > 1)
-            {
-                Raylib.DrawMeshInstanced(gpu, shaders.ShadowInstanced.Material, batch.Transforms, batch.ShadowCount);
-            }
-            else
-            {
-                for (var i = 0; i < batch.ShadowCount; i++)
-                    Raylib.DrawMesh(gpu, shaders.ShadowSingle.Material, batch.Transforms[i]);
-            }
+            before += d.ShadowCount;
         }
     }
 
-    /// <summary>Projects points onto the plane y = <paramref name="height"/> along <paramref name="light"/>.</summary>
-    private static Matrix4x4 Flatten(Vector3 light, float height)
+    private void DrawTransparent(CameraDraws draws, in Matrix4x4 viewProjection)
     {
-        float kx = -light.X / light.Y, kz = -light.Z / light.Y;
-        return new Matrix4x4(
-            1f, 0f, 0f, 0f,
-            kx, 0f, kz, 0f,
-            0f, 0f, 1f, 0f,
-            -kx * height, height, -kz * height, 1f);
-    }
-
-    private void DrawBatch(InstanceBatch batch, Raylib_cs.Mesh gpu)
-    {
-        var material = batch.Material;
-        var texture = material.MainTexture is { } t ? textures.Get(t, frame) : defaultTexture;
-        if (material.DoubleSided)
-            Rlgl.DisableBackfaceCulling();
-        if (Instancing && batch.Count > 1)
-        {
-            shaders.Instanced.Prepare(material.Color, texture, material.Lit);
-            Raylib.DrawMeshInstanced(gpu, shaders.Instanced.Material, batch.Transforms, batch.Count);
-        }
-        else
-        {
-            shaders.Single.Prepare(material.Color, texture, material.Lit);
-            for (var i = 0; i < batch.Count; i++)
-                Raylib.DrawMesh(gpu, shaders.Single.Material, batch.Transforms[i]);
-        }
-        if (material.DoubleSided)
-            Rlgl.EnableBackfaceCulling();
-    }
-
-    private void DrawTransparent()
-    {
-        if (transparent.Count == 0)
+        if (draws.Transparent.Count == 0)
             return;
-        transparent.Sort(SortedDraw.FarthestFirst);
+        LitShaders.Program? program = null;
         Rlgl.DisableDepthMask();
-        foreach (var d in transparent)
+        foreach (var d in draws.Transparent)
         {
             if (!meshes.TryGet(d.Mesh, frame, out var gpu))
                 continue;
-            var texture = d.Material.MainTexture is { } t ? textures.Get(t, frame) : defaultTexture;
-            shaders.Single.Prepare(d.Material.Color, texture, d.Material.Lit);
+            Use(d.Material, viewProjection, ref program);
             if (d.Material.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu, shaders.Single.Material, d.Transform);
+            Draw(gpu, d.Instance, 1);
             if (d.Material.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
         }
         Rlgl.EnableDepthMask();
-        transparent.Clear();
+    }
+
+    /// <summary>Puts the program a material needs in use (setting its view the first time) and the material's colour and texture on it.</summary>
+    private void Use(Material material, in Matrix4x4 viewProjection, ref LitShaders.Program? current)
+    {
+        var program = material.MainTexture is null ? shaders.Plain : shaders.Textured;
+        if (program != current)
+        {
+            program.Use();
+            program.SetViewProjection(viewProjection);
+            current = program;
+        }
+        program.SetMaterial(material.Color, material.Lit);
+        if (material.MainTexture is { } texture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textures.Get(texture, frame).Id);
+        }
+    }
+
+    /// <summary>One instanced draw of <paramref name="count"/> placements from <paramref name="first"/> on (one draw each without instancing).</summary>
+    private void Draw(Raylib_cs.Mesh gpu, int first, int count)
+    {
+        var indices = gpu.TriangleCount * 3;
+        if (Instancing)
+        {
+            instances.Bind(gpu.VaoId, first);
+            Rlgl.DrawVertexArrayElementsInstanced(0, indices, null, count);
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            instances.Bind(gpu.VaoId, first + i);
+            Rlgl.DrawVertexArrayElementsInstanced(0, indices, null, 1);
+        }
     }
 
     private void SaveScreenshot()
@@ -474,37 +500,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         meshes.Sweep(frame);
         textures.Sweep(frame);
-        for (var i = batches.Count - 1; i >= 0; i--)
-        {
-            var b = batches[i];
-            if (frame - b.LastUsed > SweepEveryFrames * 2)
-            {
-                batchLookup.Remove((b.Mesh, b.Material));
-                batches.RemoveAt(i);
-            }
-        }
+        plan.Sweep();
     }
 
     /// <summary>diag(1, 1, −1, 1): left-handed numbers ↔ raylib's right-handed space.</summary>
-    internal static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>
-    /// A world placement as raylib wants it: conjugated by the z mirror (the entries with exactly
-    /// one z index change sign) and transposed into raylib's column-vector layout.
-    /// </summary>
-    internal static Matrix4x4 ToRaylibModel(in Matrix4x4 m)
-    {
-        var c = m;
-        c.M13 = -c.M13;
-        c.M23 = -c.M23;
-        c.M31 = -c.M31;
-        c.M32 = -c.M32;
-        c.M34 = -c.M34;
-        c.M43 = -c.M43;
-        return Matrix4x4.Transpose(c);
-    }
+    /// <summary>A placement as rlgl's matrices want it: the instance layout, transposed into raylib's column-vector convention.</summary>
+    private static Matrix4x4 ToRaylibModel(in Matrix4x4 m) => Matrix4x4.Transpose(DrawPlan.ToInstance(m));
 
-    internal static Raylib_cs.Color ToRaylib(Color c) =>
+    private static Raylib_cs.Color ToRaylib(Color c) =>
         new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);

@@ -6,35 +6,12 @@ namespace Sinkhole.Platform.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     /// <summary>
-    /// The instanced variant: the model matrix comes per instance; mvp is view × projection. The
-    /// instance matrix has a fixed location above raylib's standard attributes in every instanced
-    /// program, because its per-instance divisor stays behind in the mesh's vertex array.
+    /// Every 3D surface is drawn instanced: the model matrix comes per instance, mvp is view ×
+    /// projection. The instance matrix has a fixed location above raylib's standard attributes,
+    /// because its per-instance divisor stays behind in each mesh's vertex array.
     /// </summary>
-    public const string LitInstancedVertex = """
+    public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -60,13 +37,17 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The surface shading, once with a texture and once without: a software renderer pays for
+    /// every texture fetch, and most surfaces are flat colours.
+    /// </summary>
+    public static string LitFragment(bool textured) => (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -74,10 +55,17 @@ internal static class ShaderSources
         uniform float lit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #ifdef TEXTURED
+        uniform sampler2D texture0;
+        #endif
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal + vec3(0.0, 1e-6, 0.0));
             if (!gl_FrontFacing) n = -n;
             float facing = dot(n, -lightDirection);
@@ -93,25 +81,24 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Ground shadows: flattened instances in one plain colour.</summary>
-    public const string ShadowInstancedVertex = """
+    /// <summary>
+    /// Ground shadows from the solids' own instance data: each caster flattened along the light
+    /// onto the ground, a hair lower than the one before (x: the highest height, y: the step, z:
+    /// the camera's casters, w: the casters drawn before this batch), in one plain colour.
+    /// </summary>
+    public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec4 shadowPlane;
         void main()
         {
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string ShadowVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            float height = shadowPlane.x + shadowPlane.y * (shadowPlane.z - (shadowPlane.w + float(gl_InstanceID)));
+            world.xyz -= lightDirection * ((world.y - height) / lightDirection.y);
+            gl_Position = mvp * world;
         }
         """;
 

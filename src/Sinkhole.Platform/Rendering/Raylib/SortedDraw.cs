@@ -1,9 +1,7 @@
-using System.Numerics;
-
 namespace Sinkhole.Platform.Rendering;
 
-/// <summary>One see-through mesh to draw, with its squared distance from the eye.</summary>
-internal readonly record struct SortedDraw(float DistanceSquared, Mesh Mesh, Material Material, Matrix4x4 Transform)
+/// <summary>One see-through mesh to draw, with its squared distance from the eye and its placement in the frame's instance data.</summary>
+internal readonly record struct SortedDraw(float DistanceSquared, Mesh Mesh, Material Material, int Instance)
 {
     /// <summary>
     /// A comparison rather than a comparer: sorting a list with a comparer wraps it in a new
