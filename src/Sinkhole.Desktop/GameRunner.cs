@@ -126,6 +126,8 @@ internal static class GameRunner
             var player = AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
             player.skill = options.AutoplaySkill;
             player.skillSeed = options.Seed ?? Environment.TickCount;
+            if (options.Seed is { } seed)
+                player.choiceSeed = seed;
         }
         else if (options.Level is { } level)
             StartingLevel.Attach(level.Type, level.Number);
