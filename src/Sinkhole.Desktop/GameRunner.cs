@@ -127,7 +127,13 @@ internal static class GameRunner
         if (options.FpsMeter)
             FpsMeterBuild.Attach();
         if (options.Autoplay)
-            AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+        {
+            var player = AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+            player.skill = options.AutoplaySkill;
+            player.skillSeed = options.Seed ?? Environment.TickCount;
+            if (options.Seed is { } seed)
+                player.choiceSeed = seed;
+        }
         else if (options.Level is { } level)
             StartingLevel.Attach(level.Type, level.Number);
         if (options.RoadMapScroll)
