@@ -6,6 +6,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Services;
+using Sinkhole.Tests.Localization;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Worlds;
 using static Sinkhole.Framework.GameEventManager;
@@ -154,9 +155,11 @@ public sealed class RoadMapTests
     [Fact]
     public void A_build_without_ads_has_no_bottom_bar_and_lets_the_map_down_less_far()
     {
-        ReleaseData.Current = ReleaseData.Parse("{\"targetStore\": \"GOOGLE_PLAY\", \"overrideDisableAds\": true}");
+        ReleaseData.Current = ReleaseData.Parse(File.ReadAllText(RepositoryFiles.Path("assets/config/release.json"))
+            .Replace("\"overrideDisableAds\": false", "\"overrideDisableAds\": true", StringComparison.Ordinal));
         try
         {
+            Assert.True(AdManager.IsOverrideDisableAdsOn());
             using var game = new GameHarness();
             game.BootToGameScene();
             Play(game, 3);
