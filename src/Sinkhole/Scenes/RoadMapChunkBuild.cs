@@ -130,7 +130,7 @@ internal static class RoadMapChunkBuild
     private static SceneObject Part(Transform parent, string name, Mesh mesh, Material material)
     {
         var obj = Child(parent, name);
-        obj.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
+        obj.AddComponent(new MeshRenderer { Mesh = mesh, SharedMaterial = material, CastShadows = false });
         return obj;
     }
 
