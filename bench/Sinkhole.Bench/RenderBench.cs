@@ -8,7 +8,8 @@ namespace Sinkhole.Bench;
 /// The window's drawing priced against raylib alone. Each run is its own process with the frame
 /// rate uncapped: the raw floor program (<see cref="RenderFloor"/>) and, taking turns with it,
 /// the game's largest level played by the autoplay, at each window size with multisampling on
-/// and off; then the idle level (the game waiting on its start menu) and the UI gallery on their
+/// and off; then the idle level (the game waiting on its start menu), level 11 played, the road
+/// map scrolling (flung on and on by a developer finger) and the UI gallery on their
 /// own. Several builds of the game can be given (before and after a change); they take turns too.
 /// Per run: the median and 99th percentile of the frame's work and the processor time per frame
 /// (every thread: the software renderer draws on several). The tables give the median over the
@@ -71,9 +72,16 @@ internal static partial class RenderBench
 
     private static void OtherScenesTable(Settings settings, (int W, int H) size, TextWriter output)
     {
-        var scenes = new (string Name, string[] Args)[] { ("idle level", []), ("UI gallery", ["--ui-gallery"]) };
+        var scenes = new (string Name, string[] Args)[]
+        {
+            ("idle level", []),
+            ("level played", ["--autoplay", "--level", "common:11", "--levels", "20"]),
+            // Level 11 opens on the map; the finger flings it on for the whole run.
+            ("road map scrolling", ["--level", "common:11", "--road-map-scroll"]),
+            ("UI gallery", ["--ui-gallery"]),
+        };
         output.WriteLine();
-        output.WriteLine($"Idle level and UI gallery at {size.W}x{size.H}, multisampling on; load {Load()}");
+        output.WriteLine($"Idle level, a level played, the road map scrolling and the UI gallery at {size.W}x{size.H}, multisampling on; load {Load()}");
         output.WriteLine("| run | frame median (ms) | p99 (ms) | p99 ÷ median | fps | cpu per frame (ms) | |");
         output.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var (name, args) in scenes)

@@ -55,6 +55,9 @@ internal static class CommandLine
           --ui-gallery                every UI widget on one screen instead of the game
           --model-gallery             every skin, the chests and key, and every decoration instead of the game
           --frame-stats               print frame-time figures when the run ends
+          --fps-meter                 show the frame rate at the top left of the window
+          --road-map-scroll           a finger keeps flinging the road map ahead while it is up
+                                      (with --level common:11, for measuring)
           --warm-up S                 with --frame-stats: leave the first S seconds out
           --fps N                     pace the window at N frames per second instead of the game's 60;
                                       0 uncaps it, without vertical sync (for measuring)
@@ -146,6 +149,12 @@ internal static class CommandLine
                     break;
                 case "--frame-stats":
                     options.FrameStats = true;
+                    break;
+                case "--fps-meter":
+                    options.FpsMeter = true;
+                    break;
+                case "--road-map-scroll":
+                    options.RoadMapScroll = true;
                     break;
                 case "--autoplay":
                     options.Autoplay = true;

@@ -60,8 +60,14 @@ internal sealed class CommandLineOptions
     /// <summary>The level to open the game at; with the autoplay, the one level to play (again and again with --levels) instead of the game's sequence.</summary>
     public (LevelManager.LevelType Type, int Number)? Level { get; set; }
 
-    /// <summary>The rendering quality the window starts at.</summary>
-    public RenderQuality Quality { get; set; }
+    /// <summary>The rendering quality the window keeps, whatever the game measures or has saved; none lets the game choose.</summary>
+    public RenderQuality? Quality { get; set; }
+
+    /// <summary>A finger keeps flinging the road map ahead while it is up (for measuring).</summary>
+    public bool RoadMapScroll { get; set; }
+
+    /// <summary>The frame rate is shown on screen.</summary>
+    public bool FpsMeter { get; set; }
 
     /// <summary>Real seconds at the start that the frame stats leave out.</summary>
     public double WarmUpSeconds { get; set; }

@@ -4,9 +4,11 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
+using Sinkhole.Ui.Quality;
 
 namespace Sinkhole.Desktop;
 
@@ -50,7 +52,7 @@ internal static class GameRunner
             {
                 Width = options.WindowWidth,
                 Height = options.WindowHeight,
-                Quality = options.Quality,
+                Quality = options.Quality ?? RenderQuality.High,
                 WindowFailed = problem => NoWindow(problem),
             });
         }
@@ -119,8 +121,11 @@ internal static class GameRunner
         }
         if (options.AdTrial is { } trial)
             AdNetwork.Install(new HouseAdNetwork { Trial = trial });
+        QualityManager.qualityOverridden = options.Quality is not null;
         GameBoot.Start();
         DeveloperKeys.Attach();
+        if (options.FpsMeter)
+            FpsMeterBuild.Attach();
         if (options.Autoplay)
         {
             var player = AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
@@ -131,6 +136,8 @@ internal static class GameRunner
         }
         else if (options.Level is { } level)
             StartingLevel.Attach(level.Type, level.Number);
+        if (options.RoadMapScroll)
+            RoadMapScroller.Attach();
         if (options.DeveloperActions.Count > 0)
             DeveloperActions.Attach(options.DeveloperActions);
         if (options.PrintEvents)

@@ -159,10 +159,16 @@ public sealed partial class AutoPlayer
         if (Time.UnscaledTimeSinceStart - seenAt < BUTTON_LOOK_TIME)
             return false;
         seenButton = null;
+        Tap(point);
+        return true;
+    }
+
+    /// <summary>Puts the finger down at <paramref name="point"/>; it lifts in the next frame.</summary>
+    private void Tap(Vector2 point)
+    {
         Release();
         tapPoint = point;
         tapHeld = true;
         Input.SetPointerOverride(point, true);
-        return true;
     }
 }

@@ -9,6 +9,7 @@ using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Worlds;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Dev;
@@ -30,6 +31,9 @@ public sealed partial class AutoPlayer : Component
 
     /// <summary>Real seconds a player takes to reach for an ad's close button once it is there.</summary>
     private const float AD_CLOSE_DELAY = 0.6f;
+
+    /// <summary>Real seconds the road map stays up before the autoplay taps the level to play, as a player glances at it.</summary>
+    private const float ROAD_MAP_TAP_DELAY = 0.6f;
 
     /// <summary>Levels to finish before the game quits; 0 plays on for ever.</summary>
     public int levelsToPlay;
@@ -53,6 +57,7 @@ public sealed partial class AutoPlayer : Component
     private float startTime;
     private bool adTapHeld;
     private float adClosableFor;
+    private float roadMapShownFor;
 
     public bool IsDone => finished;
 
@@ -124,8 +129,10 @@ public sealed partial class AutoPlayer : Component
             case GameManager.State.READY_TO_PLAY:
                 // Sized before play, so that planning never allocates while the level is played.
                 PrepareGrid(hole);
+                if (RoadMap.instance is { } map && map.IsVisible())
+                    TapCurrentLevel(map);
                 // A screen the level opened with (the challenges after a challenge) is closed as a player would, with the back key.
-                if (gui.IsAnyMenuPresent())
+                else if (gui.IsAnyMenuPresent())
                     gui.HandleBackButtonPress();
                 else if (hole.IsStartDelayOver())
                     Touch();
@@ -144,6 +151,15 @@ public sealed partial class AutoPlayer : Component
                 PlayDeathMenu(gm);
                 break;
         }
+    }
+
+    /// <summary>As a player would: a moment after the road map comes up, taps the level to play on it.</summary>
+    private void TapCurrentLevel(RoadMap map)
+    {
+        if ((roadMapShownFor += Time.UnscaledDeltaTime) < ROAD_MAP_TAP_DELAY || map.GetCurrentLevelScreenPoint() is not { } button)
+            return;
+        roadMapShownFor = 0f;
+        Tap(button);
     }
 
     /// <summary>As a player would: lets go of the hole, waits for the close button, and a moment later taps it.</summary>

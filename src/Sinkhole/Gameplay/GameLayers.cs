@@ -17,6 +17,7 @@ public static class GameLayers
     public const int HOLE = 12;
     public const int RELEASED_LETHAL = 15;
     public const int IN_HOLE_LETHAL = 16;
+    public const int ROAD_MAP = 17;
 
     public static void Configure()
     {
@@ -27,6 +28,7 @@ public static class GameLayers
         Layers.Register(HOLE, "Hole");
         Layers.Register(RELEASED_LETHAL, "ReleasedLethal");
         Layers.Register(IN_HOLE_LETHAL, "InHoleLethal");
+        Layers.Register(ROAD_MAP, "RoadMap");
 
         Physics.IgnoreLayerCollision(FLOOR, IN_HOLE_CUBE);
         Physics.IgnoreLayerCollision(FLOOR, IN_HOLE_LETHAL);

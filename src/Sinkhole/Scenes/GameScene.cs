@@ -75,6 +75,7 @@ public static class GameScene
         GuiBuild.Build(canvas.Transform);
         UiBuild.TransitionOverlay(canvas.Transform);
         InventoryEffectsBuild.UiCamera();
+        RoadMapBuild.Build();
     }
 
     private static Camera BuildCamera()
@@ -87,7 +88,7 @@ public static class GameScene
             NearClipPlane = 1f,
             FarClipPlane = 200f,
             // The UI layer has a camera of its own, over the canvas.
-            CullingMask = Layers.AllLayers & ~(1 << Layers.Ui),
+            CullingMask = Layers.AllLayers & ~(1 << Layers.Ui) & ~(1 << GameLayers.ROAD_MAP),
         });
         obj.Transform.LocalPosition = CameraController.FramedPosition(22.5f / camera.Aspect, -11.25f, CameraTilt, CameraHeight);
         obj.Transform.LocalEulerAngles = new Vector3(CameraTilt, 0f, 0f);

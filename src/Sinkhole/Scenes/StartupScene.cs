@@ -8,6 +8,7 @@ using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Services;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Quality;
 
 namespace Sinkhole.Scenes;
 
@@ -59,6 +60,7 @@ public static class StartupScene
         WorldSetup.Attach(managers);
         Manager<AdManager>(managers, "AdManager");
         Manager<OfferManager>(managers, "OfferManager");
+        Manager<QualityManager>(managers, "QualityManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();

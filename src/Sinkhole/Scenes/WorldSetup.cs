@@ -9,7 +9,7 @@ namespace Sinkhole.Scenes;
 
 /// <summary>
 /// The world manager with the worlds of assets/config/worlds.json and their decoration templates,
-/// built from the worlds' recipes and kept inactive under it. The game scene hands it the materials
+/// built from the worlds' recipes, and the road map's chunk, kept inactive under it. The game scene hands it the materials
 /// to colour.
 /// </summary>
 internal static class WorldSetup
@@ -33,6 +33,7 @@ internal static class WorldSetup
             if (world.decoration is not null)
                 world.decorationTemplate = Decoration(world, templates.Transform);
         }
+        manager.roadMapChunkTemplate = RoadMapChunkBuild.Build(templates.Transform);
         return manager;
     }
 

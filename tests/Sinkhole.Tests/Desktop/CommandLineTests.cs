@@ -146,7 +146,8 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(o.Frames);
         // The window keeps the game's own pace unless told otherwise.
         Assert.Null(o.FrameRate);
-        Assert.Equal(RenderQuality.High, o.Quality);
+        // The game chooses the quality (it may have measured a slow machine) unless told.
+        Assert.Null(o.Quality);
     }
 
     [Theory]

@@ -7,6 +7,7 @@ using Sinkhole.Progression;
 using Sinkhole.Scenes;
 using Sinkhole.Services;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Quality;
 using Sinkhole.Ui.Localization;
 
 namespace Sinkhole.Tests.Framework;
@@ -42,6 +43,7 @@ public sealed class SingletonRuleTests : IDisposable
         ["ChallengesManager"] = (Rule.FirstStartedStays, Add<ChallengesManager>, () => ChallengesManager.instance),
         ["Analytics"] = (Rule.FirstStartedStays, Add<Analytics>, () => Analytics.instance),
         ["AdManager"] = (Rule.FirstStartedStays, Add<AdManager>, () => AdManager.instance),
+        ["QualityManager"] = (Rule.FirstStartedStays, Add<QualityManager>, () => QualityManager.instance),
         ["RemoteConfigManager"] = (Rule.LastCreatedWins, Add<RemoteConfigManager>, () => RemoteConfigManager.instance),
         ["AudioManager"] = (Rule.FirstStartedStays, Add<AudioManager>, () => AudioManager.instance),
         ["EaseUtils"] = (Rule.FirstStartedStays, Add<EaseUtils>, () => EaseUtils.instance),

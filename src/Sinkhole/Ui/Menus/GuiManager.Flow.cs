@@ -9,6 +9,7 @@ using Sinkhole.Platform.Tweening;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Services;
+using Sinkhole.Ui.Worlds;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Ui;
@@ -30,8 +31,8 @@ public sealed partial class GuiManager
     private Action<float> setFlashAlpha = null!;
     private Tween? flashTween;
 
-    /// <summary>The road map is not part of the game yet: no level waits behind it.</summary>
-    private static bool ShouldRoadMapBeVisible() => GuiQueries.IsRoadMapVisible();
+    /// <summary>The map answers by its rule, not by whether it is up yet: its own Init may come after this one.</summary>
+    private static bool ShouldRoadMapBeVisible() => RoadMap.instance?.ShouldBeVisible() ?? RoadMap.IsShownBeforeCurrentLevel();
 
     private static bool CanShowSkipButton() => AdManager.instance is { } ads && ads.IsRewardedAdReady(AdManager.AdZone.SKIP_LEVEL);
 

@@ -10,8 +10,8 @@ namespace Sinkhole.Ui.Worlds;
 /// <summary>
 /// Chooses the world of the level being prepared and colours the game with it: the camera's
 /// background, the land round the playground, its floor and walls, the ordinary blocks, which
-/// spread evenly round the world's block colour, and the UI elements that take its UI colour. Owns one pool of decorations per world, filled
-/// behind the loading screen; the playground takes the current world's decorations from it.
+/// spread evenly round the world's block colour, and the UI elements that take its UI colour. Owns one pool of decorations per world and the road map's chunks,
+/// filled behind the loading screen; the playground takes the current world's decorations from it.
 /// The worlds repeat: after the last one the first comes again.
 /// </summary>
 public sealed class RoadMapManager : ObjectPool
@@ -19,6 +19,7 @@ public sealed class RoadMapManager : ObjectPool
     public const int LEVELS_PER_WORLD = 10;
     public const float BLOCK_COLOR_VARIATION = 0.2f;
     public const int DECORATION_POOL_SIZE = 25;
+    public const int CHUNK_POOL_SIZE = 5;
 
     public static RoadMapManager? instance;
 
@@ -30,6 +31,7 @@ public sealed class RoadMapManager : ObjectPool
     public Material[] blockMaterials = [];
     public Material[] floorMaterials = [];
     public Material[] wallMaterials = [];
+    public SceneObject? roadMapChunkTemplate;
 
     public World currentWorld = new();
     public int currentWorldIndex;
@@ -63,6 +65,11 @@ public sealed class RoadMapManager : ObjectPool
     public int GetRepeatableWorldIndex(int levelNumber) =>
         GetRepeatableWorldIndex(levelNumber, LevelManager.instance.Required().IsBonusLevel(), worlds.Count);
 
+    public World GetWorld(int levelNumber) => worlds[GetRepeatableWorldIndex(levelNumber)];
+
+    /// <summary>A road-map chunk from its pool, active; none when the scene gave no chunk.</summary>
+    public SceneObject? GetChunkInstance() => roadMapChunkTemplate is null ? null : GetObject(roadMapChunkTemplate);
+
     public bool DoesCurrentWorldHaveDecoration() => currentWorld.decorationTemplate is not null;
 
     /// <summary>An active decoration of the current world from its pool; none when the world has no decoration.</summary>
@@ -88,6 +95,8 @@ public sealed class RoadMapManager : ObjectPool
             InitDecorationPool(world);
         InitDecorationPool(bonusWorld);
         InitDecorationPool(challengeWorld);
+        if (roadMapChunkTemplate is not null)
+            InitPoolForTemplate(roadMapChunkTemplate, CHUNK_POOL_SIZE);
     }
 
     private void InitDecorationPool(World world)
