@@ -310,7 +310,7 @@ public sealed class GameplayTests
         Assert.Empty(game.Engine.Errors);
     }
 
-    private static readonly string[] SaveFileNames = ["progress.bin", "gems.bin", "score.bin", "chestroom.bin", "challenges.bin"];
+    private static readonly string[] SaveFileNames = ["progress.bin", "gems.bin", "score.bin", "chestroom.bin", "challenges.bin", "skins.bin"];
 
     public static TheoryData<string, Action<string>> UnwritableSaves() => new()
     {
