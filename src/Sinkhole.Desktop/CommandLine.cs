@@ -50,6 +50,8 @@ internal static class CommandLine
                                       (2000 gems added) or wear (the next skin unlocked and worn); repeatable
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
+          --autoplay-skill S          with --autoplay: play as a person of skill S, from 0 (clumsy) to 1
+                                      (the autoplay at its best, the default); the slips follow --seed
           --physics-demo              400 boxes, a floor and a moving trigger instead of the game (F3: colliders)
           --render-demo               the renderer's look-book scene instead of the game
           --ui-gallery                every UI widget on one screen instead of the game
@@ -167,6 +169,9 @@ internal static class CommandLine
                         ? fps
                         : throw new UsageException("--fps needs a whole number of frames per second (0: uncapped)");
                     break;
+                case "--autoplay-skill":
+                    options.AutoplaySkill = ParseSkill(Value());
+                    break;
                 case "--no-instancing":
                     options.NoInstancing = true;
                     break;
@@ -189,13 +194,15 @@ internal static class CommandLine
             throw new UsageException("--levels needs --autoplay");
         if (options.WarmUpSeconds > 0 && !options.FrameStats)
             throw new UsageException("--warm-up needs --frame-stats");
+        if (options.AutoplaySkill < 1f && !options.Autoplay)
+            throw new UsageException("--autoplay-skill needs --autoplay");
         return options;
     }
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at"
             or "--screenshot-on" or "--dev-on" or "--language" or "--ads"
-            or "--warm-up" or "--fps" or "--quality";
+            or "--warm-up" or "--fps" or "--quality" or "--autoplay-skill";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -225,6 +232,11 @@ internal static class CommandLine
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)
             ? d
             : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+
+    private static float ParseSkill(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0f and <= 1f
+            ? s
+            : throw new UsageException($"--autoplay-skill needs a number from 0 to 1, not \"{text}\"");
 
     private static (LevelManager.LevelType, int) ParseLevel(string text)
     {

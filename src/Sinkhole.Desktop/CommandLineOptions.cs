@@ -69,6 +69,9 @@ internal sealed class CommandLineOptions
     /// <summary>The window's pace in frames per second instead of the game's own (0: uncapped); null keeps the game's.</summary>
     public int? FrameRate { get; set; }
 
+    /// <summary>How well the autoplay plays, from 0 to 1 (its best).</summary>
+    public float AutoplaySkill { get; set; } = 1f;
+
     /// <summary>Draw every renderer on its own instead of instanced (for measuring).</summary>
     public bool NoInstancing { get; set; }
 

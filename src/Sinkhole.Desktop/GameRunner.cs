@@ -122,7 +122,13 @@ internal static class GameRunner
         GameBoot.Start();
         DeveloperKeys.Attach();
         if (options.Autoplay)
-            AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+        {
+            var player = AutoPlayer.Attach(options.AutoplayLevels, options.AutoplayAll ? ShippedLevels.All() : OneLevel(options));
+            player.skill = options.AutoplaySkill;
+            player.skillSeed = options.Seed ?? Environment.TickCount;
+            if (options.Seed is { } seed)
+                player.choiceSeed = seed;
+        }
         else if (options.Level is { } level)
             StartingLevel.Attach(level.Type, level.Number);
         if (options.DeveloperActions.Count > 0)

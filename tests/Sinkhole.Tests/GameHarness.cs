@@ -1,5 +1,6 @@
 using Sinkhole.Framework;
 using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
 
@@ -17,6 +18,7 @@ public sealed class GameHarness : IDisposable
     {
         Engine = new EngineFixture();
         data = new TempDataDirectory();
+        PlatformServices.UrlOpener = UrlOpener;
         prepareDataDirectory?.Invoke(data.Path);
         StartupManager.ResetForNewRun();
         GameBoot.Start();
@@ -25,6 +27,9 @@ public sealed class GameHarness : IDisposable
     }
 
     public EngineFixture Engine { get; }
+
+    /// <summary>Stands in for the desktop's browser for the whole game.</summary>
+    public RecordingUrlOpener UrlOpener { get; } = new();
 
     public HeadlessHost Host => Engine.Host;
 
@@ -44,6 +49,7 @@ public sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
+        PlatformServices.UrlOpener = new DesktopUrlOpener();
         Engine.Dispose();
         data.Dispose();
     }

@@ -53,6 +53,20 @@ internal sealed class LevelSet
             LoadKind(root, LevelKind.Challenge, palette));
     }
 
+    /// <summary>The level set, or none when a source cannot be read, after saying why on <paramref name="error"/>.</summary>
+    public static LevelSet? LoadOrReport(string root, TextWriter error)
+    {
+        try
+        {
+            return Load(root);
+        }
+        catch (SourceException e)
+        {
+            error.WriteLine(e.Message);
+            return null;
+        }
+    }
+
     /// <summary>Folder of a kind's sources, relative to the repository root.</summary>
     public static string SourceFolder(LevelKind kind) => "levels/" + kind.ToString().ToLowerInvariant();
 

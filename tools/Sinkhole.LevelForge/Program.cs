@@ -11,6 +11,13 @@ internal static class Program
         commands:
           build [--root DIR]       compile levels/ into assets/ (level files and config/levels.json)
           check [--root DIR]       verify that the shipped files, the configuration and the sources agree
+          spacing [--level FILE] [--root DIR]
+                                   how much room the red blocks of each common and challenge level (or of one
+                                   source) leave the hole on its way to the other blocks; fails when a block
+                                   is out of reach without coming too near a red one
+          curve TABLE --out PNG [--skill S] [--root DIR]
+                                   plot the win rate per common level at skill S (0.5) from the table of
+                                   'bench -- difficulty'; fails when the curve breaks its rules
           dump FILE [--type common|bonus|challenge]
                                    print a compiled level as JSON (the type follows the file name if omitted)
           preview FILE --out PNG [--type T] [--rotation DEG] [--root DIR]
@@ -65,6 +72,17 @@ internal static class Program
             {
                 var a = new Arguments("check", rest, 0, "--root");
                 return CheckCommand.Run(RepositoryRoot.Find(a.Option("--root")), output, error);
+            }
+            case "spacing":
+            {
+                var a = new Arguments("spacing", rest, 0, "--level", "--root");
+                return SpacingCommand.Run(RepositoryRoot.Find(a.Option("--root")), a.Option("--level"), output, error);
+            }
+            case "curve":
+            {
+                var a = new Arguments("curve", rest, 1, "--out", "--skill", "--root");
+                string outPath = a.Option("--out") ?? throw new UsageException("curve: --out PNG is required");
+                return CurveCommand.Run(a[0], outPath, a.Option("--skill"), RepositoryRoot.Find(a.Option("--root")), output, error);
             }
             case "dump":
             {

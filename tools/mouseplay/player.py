@@ -1,6 +1,9 @@
 """Plays the game in the window as a person with a mouse would: looks at the screen, finds the hole
-and the nearest coloured block, and drags toward it in small steps. After each win or fail it
-presses F5 for the next level, until it has played the number of levels asked for.
+and the nearest coloured block, and drags toward it in small steps. After each win or fail it goes
+on through the menus, clicking where their buttons stand (the chest-room offer or "Next", "No
+thanks" after a bonus level, the restart after a fail, the rating invitation's and an interstitial's
+close buttons), until
+it has played the number of levels asked for.
 
     player.py X Y WIDTH HEIGHT OUTDIR EVENTS_FILE SECONDS [LEVELS]
 
@@ -17,11 +20,19 @@ def grab():
 def px(img, x, y):
     i = (y * W + x) * 3
     return img[i], img[i + 1], img[i + 2]
+def on_ui(x, y):
+    """The HUD (pills, the progress bar, tinted by the world), the skip button and the banner ad: colourful, but no blocks."""
+    u, top, bottom = (x - cx) / scale, y / scale, (H - y) / scale
+    # The world's decorations stand outside the playground, which the camera frames in the middle.
+    outside = math.hypot(x - cx, y - 0.42 * H) > 0.7 * column
+    return outside or top < 110 or (abs(u) < 270 and 100 < top < 210) or bottom < 130 or (u > 145 and 180 < bottom < 320)
 def scan(img):
     dark, blocks, lethal = [], [], []
     for y in range(0, H, 4):
         for x in range(0, W, 4):
             r, g, b = px(img, x, y)
+            if on_ui(x, y):
+                continue
             if r < 45 and g < 45 and b < 70 and b > r:
                 dark.append((x, y))
             elif 35 < r < 120 and 0.3 * r < b < 0.5 * r and g < 0.4 * r:
@@ -44,14 +55,44 @@ def clearance(a, b, points):
         best = min(best, math.hypot(ax + t * vx - x, ay + t * vy - y))
     return best
 levels = int(sys.argv[8]) if len(sys.argv) > 8 else 1
-def results():
+def logged(names):
     found = []
     with open(events) as f:
         for line in f:
             p = line.split()
-            if len(p) > 1 and p[1] in ("Won", "Fail"):
+            if len(p) > 1 and p[1] in names:
                 found.append(p[1])
     return found
+def results(): return logged(("Won", "Fail"))
+def inits(): return len(logged(("Init",)))
+# The canvas is 720 units wide in a centred 9:16 column; its buttons are anchored to the bottom,
+# the middle or the top of the window.
+column = min(W, H * 9 / 16); scale = column / 720; cx = W / 2
+def click(x, y):
+    # Held for a few frames, so that the game sees the press and the release apart.
+    sh("mousemove", X + int(x), Y + int(y)); time.sleep(0.05)
+    sh("mousedown", 1); time.sleep(0.1); sh("mouseup", 1); time.sleep(0.3)
+def from_bottom(units): return H - units * scale
+def go_on(result):
+    """Through the level-end menu to the next level, as a player would; returns once it stands."""
+    before = inits()
+    if result == "Fail":
+        time.sleep(1.5); click(cx, from_bottom(170))
+    else:
+        time.sleep(2.3)
+        click(cx, H / 2 + 160 * scale)   # the chest-room offer's button, when it is offered
+        time.sleep(0.4)
+        click(cx, from_bottom(300))      # "Next"
+        time.sleep(3.0)
+        if inits() == before:            # a bonus level: its claim waits for "No thanks"
+            click(cx, from_bottom(230))
+    deadline = time.time() + 8
+    while inits() == before and time.time() < deadline:
+        time.sleep(0.2)
+    time.sleep(1.2)
+    click(cx + 280 * scale, H / 2 - 170 * scale)  # the rating invitation's close button, when it is up
+    time.sleep(3.5)
+    click(cx + 258 * scale, 181 * scale)          # an interstitial's close button, once it has unlocked
 finger = [W // 2, H // 2]
 sh("mousemove", X + finger[0], Y + finger[1]); time.sleep(0.1); sh("mousedown", 1)
 start = time.time(); shots = 0; hole = None; handled = 0; level_start = start
@@ -63,7 +104,8 @@ while time.time() - start < limit:
         subprocess.run(["import", "-window", "root", "-crop", f"{W}x{H}+{X}+{Y}", f"{out}/end-{handled:02}.png"])
         if handled >= levels:
             break
-        sh("mouseup", 1); time.sleep(1.0); sh("key", "F5"); time.sleep(2.5)
+        sh("mouseup", 1)
+        go_on(done[-1])
         level_start = time.time()
         sh("mousedown", 1)
         continue

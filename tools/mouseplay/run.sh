@@ -2,7 +2,7 @@
 # Plays levels in the real window with the mouse, the way a person would: the game runs under its
 # own Xvfb display, player.py looks at the screen, finds the hole and the nearest block, and drags
 # toward it with xdotool, steering clear of striped (lethal) blocks. After a win or a fail it
-# presses F5 for the next level. Screenshots and the game's event log land in OUTDIR.
+# clicks through the menus to the next level. Screenshots and the game's event log land in OUTDIR.
 #
 #   LEVELS=N tools/mouseplay/run.sh OUTDIR SECONDS [game options...]
 #

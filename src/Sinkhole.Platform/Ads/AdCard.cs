@@ -45,13 +45,7 @@ public sealed partial class AdCard : Component
     /// <summary>Where to press to close the card, in screen pixels; null while it cannot be closed.</summary>
     public Vector2? CloseButtonScreenPoint
     {
-        get
-        {
-            if (!CanClose || Canvas.FindRoot(closeButton!.Transform) is not { } canvas)
-                return null;
-            var (min, max) = closeButton.RectTransform.LocalRect;
-            return Vector2.Transform((min + max) * 0.5f, canvas.LocalToScreen(closeButton.Transform));
-        }
+        get => CanClose ? Canvas.ScreenCenterOf(closeButton!.Transform) : null;
     }
 
     /// <summary>Shows the card for a loaded ad; <paramref name="seconds"/> is its countdown.</summary>

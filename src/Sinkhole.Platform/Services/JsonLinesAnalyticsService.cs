@@ -24,6 +24,7 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
     public const long DefaultMaxFileBytes = 5 * 1024 * 1024;
 
     private readonly ArrayBufferWriter<byte> line = new(256);
+    private Utf8JsonWriter? writer;
     private AnalyticsUploader? uploader;
     private string? trackedPath;
     private long fileBytes;
@@ -45,63 +46,48 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
 
     public void SendProgressionEvent(ProgressionStatus status, string progression)
     {
-        using (var json = StartLine("progression"))
+        var json = StartLine("progression");
+        json.WriteString("status", status switch
         {
-            json.WriteString("status", status switch
-            {
-                ProgressionStatus.Start => "Start",
-                ProgressionStatus.Complete => "Complete",
-                _ => "Fail",
-            });
-            json.WriteString("progression", progression);
-            json.WriteEndObject();
-        }
+            ProgressionStatus.Start => "Start",
+            ProgressionStatus.Complete => "Complete",
+            _ => "Fail",
+        });
+        json.WriteString("progression", progression);
         EndLine();
     }
 
     public void SendDesignEvent(string eventName, float value)
     {
-        using (var json = StartLine("design"))
-        {
-            json.WriteString("event", eventName);
-            json.WriteNumber("value", value);
-            json.WriteEndObject();
-        }
+        var json = StartLine("design");
+        json.WriteString("event", eventName);
+        json.WriteNumber("value", value);
         EndLine();
     }
 
     public void SendResourceEvent(ResourceFlow flow, string currency, int amount, string itemType, string itemId)
     {
-        using (var json = StartLine("resource"))
-        {
-            json.WriteString("flow", flow == ResourceFlow.Source ? "Source" : "Sink");
-            json.WriteString("currency", currency);
-            json.WriteNumber("amount", amount);
-            json.WriteString("itemType", itemType);
-            json.WriteString("itemId", itemId);
-            json.WriteEndObject();
-        }
+        var json = StartLine("resource");
+        json.WriteString("flow", flow == ResourceFlow.Source ? "Source" : "Sink");
+        json.WriteString("currency", currency);
+        json.WriteNumber("amount", amount);
+        json.WriteString("itemType", itemType);
+        json.WriteString("itemId", itemId);
         EndLine();
     }
 
     public void SendErrorEvent(string message)
     {
-        using (var json = StartLine("error"))
-        {
-            json.WriteString("severity", "Error");
-            json.WriteString("message", message);
-            json.WriteEndObject();
-        }
+        var json = StartLine("error");
+        json.WriteString("severity", "Error");
+        json.WriteString("message", message);
         EndLine();
     }
 
     public void SendEvent(string eventName)
     {
-        using (var json = StartLine("event"))
-        {
-            json.WriteString("event", eventName);
-            json.WriteEndObject();
-        }
+        var json = StartLine("event");
+        json.WriteString("event", eventName);
         EndLine();
     }
 
@@ -136,7 +122,9 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
     private Utf8JsonWriter StartLine(string kind)
     {
         line.ResetWrittenCount();
-        var json = new Utf8JsonWriter(line);
+        // One writer for every line: events come at any moment of play, and each would make one.
+        var json = writer ??= new Utf8JsonWriter(line);
+        json.Reset(line);
         json.WriteStartObject();
         json.WriteNumber("time", Math.Round(Time.RealtimeSinceStartup, 3));
         json.WriteNumber("frame", Time.FrameCount);
@@ -146,6 +134,8 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
 
     private void EndLine()
     {
+        writer!.WriteEndObject();
+        writer.Flush();
         line.Write("\n"u8);
         uploader?.Enqueue(line.WrittenSpan);
         if (Storage.Storage.IsWritable)
@@ -169,7 +159,8 @@ public sealed class JsonLinesAnalyticsService(long maxFileBytes = JsonLinesAnaly
                 File.Move(path, RotatedFilePath, overwrite: true);
                 fileBytes = 0;
             }
-            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            // Unbuffered: the line goes in one write, and a buffer would be 4 KB made for each event.
+            using (var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
                 stream.Write(bytes);
             fileBytes += bytes.Length;
         }

@@ -12,4 +12,6 @@ public static class PlatformServices
     public static IAnalyticsService Analytics { get; set; } = JsonLines;
 
     public static IAppAnalyticsService AppAnalytics { get; set; } = JsonLines;
+
+    public static IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
 }

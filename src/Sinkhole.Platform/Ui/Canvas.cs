@@ -59,6 +59,15 @@ public sealed class Canvas : Component
             * Matrix3x2.CreateScale(scale);
     }
 
+    /// <summary>The middle of a UI element in screen pixels, where a finger would press it; null outside a canvas.</summary>
+    public static Vector2? ScreenCenterOf(Transform element)
+    {
+        if (FindRoot(element) is not { } canvas || element is not RectTransform rect)
+            return null;
+        var (min, max) = rect.LocalRect;
+        return Vector2.Transform((min + max) * 0.5f, canvas.LocalToScreen(element));
+    }
+
     /// <summary>Where a screen point lies in an element's local units; false if the element is squashed flat.</summary>
     public bool ScreenPointToLocal(Transform element, Vector2 screenPoint, out Vector2 local)
     {

@@ -15,7 +15,7 @@ public sealed class Image : Graphic
 
     public ImageType Type { get; set; }
 
-    /// <summary>With <see cref="ImageType.Filled"/>: the part of the width shown, from the left (0..1).</summary>
+    /// <summary>With <see cref="ImageType.Filled"/>: the part of the width shown, from the left (0..1); with <see cref="ImageType.Radial"/>, the part of the ring.</summary>
     public float FillAmount
     {
         get => fillAmount;
@@ -56,6 +56,11 @@ public sealed class Image : Graphic
             painter.DrawShape(context.LocalToScreen, shadow);
         }
 
+        if (Type == ImageType.Radial)
+        {
+            DrawRing(painter, context, min, max);
+            return;
+        }
         var clip = float.PositiveInfinity;
         if (Type == ImageType.Filled)
         {
@@ -78,6 +83,28 @@ public sealed class Image : Graphic
             ClipMaxX = clip,
         };
         painter.DrawShape(context.LocalToScreen, shape);
+    }
+
+    /// <summary>Short rounded bars around the largest circle that fits, each a little longer than its share so that neighbours meet.</summary>
+    private void DrawRing(UiPainter painter, in UiDrawContext context, Vector2 min, Vector2 max)
+    {
+        const int segments = 72;
+        var lit = (int)MathF.Ceiling(fillAmount * segments);
+        if (lit == 0)
+            return;
+        var center = (min + max) * 0.5f;
+        var outer = MathF.Min(max.X - min.X, max.Y - min.Y) * 0.5f;
+        var thickness = outer * 0.16f;
+        var radius = outer - thickness * 0.5f;
+        var bar = new Vector2(thickness, MathF.Tau * radius / segments * 1.3f) * 0.5f;
+        var color = Faded(DrawColor, context.Alpha);
+        for (var i = 0; i < lit; i++)
+        {
+            var angle = MathF.PI / 2f - MathF.Tau * (i + 0.5f) / segments;
+            var at = center + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            var placement = Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(at) * context.LocalToScreen;
+            painter.DrawShape(placement, new UiShape(-bar, bar, color) { CornerRadius = thickness * 0.5f });
+        }
     }
 
     private static Color Faded(Color c, float alpha) => c with { A = c.A * alpha };

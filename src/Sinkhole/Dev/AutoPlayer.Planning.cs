@@ -16,7 +16,7 @@ public sealed partial class AutoPlayer
     private const int LOOK_AHEAD = 3;
 
     /// <summary>A block this near the hole's centre, in hole radii, touches the hole's trigger and wakes: the pull does the rest.</summary>
-    private const float REACH = 0.9f;
+    public const float REACH = 0.9f;
 
     private static readonly (int X, int Z)[] Neighbours = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 

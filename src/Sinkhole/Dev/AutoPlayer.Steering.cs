@@ -21,7 +21,7 @@ public sealed partial class AutoPlayer
     /// How much farther than the reach of the in-hole volume the hole keeps from a lethal block's
     /// plan: room for the step in flight and for a block nudged by others on their way in.
     /// </summary>
-    private const float LETHAL_CLEARANCE = 0.15f;
+    public const float LETHAL_CLEARANCE = 0.15f;
 
     /// <summary>How near a lethal block the target point is pushed away from it.</summary>
     private const float LETHAL_PUSH_DISTANCE = 2.6f;
@@ -80,12 +80,15 @@ public sealed partial class AutoPlayer
         var h3 = hole.Transform.Position;
         var h = new Vector2(h3.X, h3.Z);
         var keepOut = hole.GetInHoleRadius() + LETHAL_CLEARANCE;
+        var careful = MindsLethalBlocks(env, h, keepOut, now);
         Vector2 goal;
-        if (NextWaypoint(env, hole, h, keepOut, out var waypoint, out var planned) && planned is not null)
+        CubeController aim;
+        if (careful && NextWaypoint(env, hole, h, keepOut, out var waypoint, out var planned) && planned is not null)
         {
             if (GiveUpIfStuck(planned, now))
                 return;
             goal = waypoint;
+            aim = planned;
         }
         else
         {
@@ -93,21 +96,22 @@ public sealed partial class AutoPlayer
             if (target is null || GiveUpIfStuck(target, now))
                 return;
             var t3 = target.Transform.Position;
-            goal = new Vector2(t3.X, t3.Z) + AwayFromLethal(env, new Vector2(t3.X, t3.Z));
+            goal = new Vector2(t3.X, t3.Z) + (careful ? AwayFromLethal(env, new Vector2(t3.X, t3.Z)) : Vector2.Zero);
+            aim = target;
         }
-        var toGoal = goal - h;
+        var toGoal = Aim(goal, aim, h, now) - h;
         var distance = toGoal.Length();
         if (distance < 0.02f)
             return;
-        var step = MathF.Min(distance, STEP);
+        var step = MathF.Min(distance, HandStep());
         var dir = toGoal / distance;
         foreach (var angle in TurnAngles)
         {
             var turned = Rotate(dir, angle * MathX.Deg2Rad);
             var next = hole.Constrain(new Vector3(h.X + turned.X * step, 0f, h.Y + turned.Y * step));
-            if (IsSafe(env, h, new Vector2(next.X, next.Z), keepOut))
+            if (!careful || IsSafe(env, h, new Vector2(next.X, next.Z), keepOut))
             {
-                MoveFinger(new Vector2(next.X, next.Z) - h);
+                MoveFinger(Tremble(new Vector2(next.X, next.Z) - h));
                 return;
             }
         }
@@ -161,8 +165,9 @@ public sealed partial class AutoPlayer
         }
     }
 
+    /// <summary>Not swallowed and not on its way down the hole; a block wedged in the floor at a wall counts, as a player would go for it.</summary>
     private static bool IsOnPlayground(CubeController cube) =>
-        !((Component)cube).IsDestroyed && cube.SceneObject.ActiveInHierarchy && !cube.IsDestroyed() && cube.Transform.Position.Y > -0.3f;
+        !((Component)cube).IsDestroyed && cube.SceneObject.ActiveInHierarchy && !cube.IsDestroyed() && (cube.Transform.Position.Y > -0.3f || !cube.IsInHole());
 
     private bool IsBlacklisted(CubeController cube)
     {

@@ -15,17 +15,18 @@ namespace Sinkhole.Dev;
 
 /// <summary>
 /// Plays the game as a finger would: touches the screen, drags the hole to the nearest ordinary
-/// block, gem or key while keeping it away from lethal blocks, and restarts after every win or
-/// fail. It is the soak test, the benchmark driver and the proof that levels can be won. The
-/// pointer goes through the engine's scripted pointer, so it plays the same in the window and headless.
+/// block, gem or key while keeping it away from lethal blocks, and goes on through the level-end
+/// menus by tapping their buttons, taking or declining their offers by a seeded choice. It is the
+/// soak test, the benchmark driver and the proof that levels can be won. The pointer goes through
+/// the engine's scripted pointer, so it plays the same in the window and headless.
 /// </summary>
 public sealed partial class AutoPlayer : Component
 {
     /// <summary>Game seconds after which a level counts as not won.</summary>
     public const float LEVEL_TIME_LIMIT = 120f;
 
-    /// <summary>Real seconds between the end of a level and its restart: long enough to see the win flash or the slow-down and the death menu come.</summary>
-    private const float RESTART_DELAY = 1.2f;
+    /// <summary>Real seconds between the last level's end and the quit: long enough to see its menu and its offer come.</summary>
+    private const float QUIT_DELAY = 3f;
 
     /// <summary>Real seconds a player takes to reach for an ad's close button once it is there.</summary>
     private const float AD_CLOSE_DELAY = 0.6f;
@@ -55,6 +56,8 @@ public sealed partial class AutoPlayer : Component
 
     public bool IsDone => finished;
 
+    private bool AllPlayed => levelsToPlay > 0 && results.Count >= levelsToPlay;
+
     /// <summary>Adds an autoplay that outlives the scene changes.</summary>
     public static AutoPlayer Attach(int levelsToPlay, List<(LevelManager.LevelType, int)>? sweep = null)
     {
@@ -75,6 +78,7 @@ public sealed partial class AutoPlayer : Component
             var events = GameEventManager.instance.Required();
             events.AddGameEventListener(GameEvents.Init, this, OnInit);
             events.AddGameEventListener(GameEvents.Start, this, _ => startTime = GameTime.TimeSinceStart);
+            events.AddGameEventListener(GameEvents.Revive, this, _ => dying = false);
             listening = true;
         }
         if (finished)
@@ -107,28 +111,37 @@ public sealed partial class AutoPlayer : Component
                 Restart();
             return;
         }
+        if (LiftTap())
+            return;
+        var gui = GuiManager.instance.Required();
+        if (rateOffer.ActiveSelf)
+        {
+            TapPart(rateOffer, "Panel/CloseButton");
+            return;
+        }
         switch (gm.GetState())
         {
             case GameManager.State.READY_TO_PLAY:
                 // Sized before play, so that planning never allocates while the level is played.
                 PrepareGrid(hole);
                 // A screen the level opened with (the challenges after a challenge) is closed as a player would, with the back key.
-                if (GuiManager.instance.Required().IsAnyMenuPresent())
-                    GuiManager.instance.Required().HandleBackButtonPress();
+                if (gui.IsAnyMenuPresent())
+                    gui.HandleBackButtonPress();
                 else if (hole.IsStartDelayOver())
                     Touch();
                 break;
             case GameManager.State.PLAYING:
                 if (GameTime.TimeSinceStart - startTime > LEVEL_TIME_LIMIT)
-                    Finish("Timeout", gm);
+                    TimeOut(gm, env, hole);
                 else
                     Steer(gm, hole, env);
                 break;
             case GameManager.State.WON:
                 Finish("Won", gm);
+                PlayWinMenus(gui);
                 break;
             case GameManager.State.FAILED:
-                Finish("Fail", gm);
+                PlayDeathMenu(gm);
                 break;
         }
     }
@@ -154,7 +167,11 @@ public sealed partial class AutoPlayer : Component
     private void OnInit(object? data)
     {
         reported = false;
-        restartAt = -1f;
+        // Once every level is played, a menu that goes on by itself (a won challenge) does not cancel the quit.
+        if (!AllPlayed)
+            restartAt = -1f;
+        ResetMenuChoices();
+        FindMenus();
         fingerDown = false;
         blacklist.Clear();
         framesToReplan = 0;
@@ -171,26 +188,62 @@ public sealed partial class AutoPlayer : Component
             _ => levels.GetLevelNumber(),
         };
         startTime = GameTime.TimeSinceStart;
+        ResetLimits();
     }
 
-    private void Finish(string result, GameManager gm)
+    /// <summary>
+    /// Counts the level once (false when it was already counted); the menus then lead on to the
+    /// next one, which a sweep chooses here. After the last level the game quits a moment later.
+    /// </summary>
+    private bool Finish(string result, GameManager gm)
     {
         Release();
         if (reported)
-            return;
+            return false;
         reported = true;
         var r = new AutoPlayResult(levelNumber, levelType, result, GameTime.TimeSinceStart - startTime, gm.GetDestroyedBlockCount());
         results.Add(r);
         Log.Info(r.ToString());
-        restartAt = (float)Time.UnscaledTimeSinceStart + RESTART_DELAY;
+        if (AllPlayed)
+        {
+            Log.Info(AutoPlayResult.Summary(results));
+            restartAt = (float)Time.UnscaledTimeSinceStart + QUIT_DELAY;
+        }
+        else if (sweep is not null)
+        {
+            SelectNextSweepLevel();
+        }
+        return true;
     }
 
+    /// <summary>Where the blocks a timed-out level kept lie, to tell a block out of reach from a plan that gave up.</summary>
+    private static void ReportLeftovers(EnvironmentController env, HoleController hole)
+    {
+        var h = hole.Transform.Position;
+        Log.Info(FormattableString.Invariant($"  hole at ({h.X:F2}, {h.Z:F2})"));
+        foreach (var cube in env.GetLevelCubes())
+        {
+            if (cube.GetCubeType() == CubeController.Type.LETHAL || !IsOnPlayground(cube))
+                continue;
+            var p = cube.Transform.Position;
+            Log.Info(FormattableString.Invariant(
+                $"  left: {cube.GetCubeType()} at ({p.X:F2}, {p.Y:F2}, {p.Z:F2}){(cube.IsInHole() ? ", in the hole" : "")}{(cube.IsAsleep() ? ", asleep" : "")}"));
+        }
+    }
+
+    private void SelectNextSweepLevel()
+    {
+        if (levelType == LevelManager.LevelType.CHALLENGE)
+            ChallengesManager.instance.Required().SetTryOver();
+        sweepIndex = results.Count;
+        LevelManager.instance.Required().SelectLevel(sweep![sweepIndex].Type, sweep[sweepIndex].Number);
+    }
+
+    /// <summary>Quits once every level is played; otherwise starts the next level at once (the first of a sweep, or after a level that ran out of time, which no menu ends).</summary>
     private void Restart()
     {
         restartAt = -1f;
-        if (levelType == LevelManager.LevelType.CHALLENGE)
-            ChallengesManager.instance.Required().SetTryOver();
-        if (levelsToPlay > 0 && results.Count >= levelsToPlay)
+        if (AllPlayed)
         {
             finished = true;
             Input.ClearPointerOverride();
@@ -198,10 +251,10 @@ public sealed partial class AutoPlayer : Component
                 Application.Quit();
             return;
         }
-        if (sweep is not null)
+        if (sweep is not null && results.Count == 0)
         {
-            sweepIndex = results.Count;
-            LevelManager.instance.Required().SelectLevel(sweep[sweepIndex].Type, sweep[sweepIndex].Number);
+            sweepIndex = 0;
+            LevelManager.instance.Required().SelectLevel(sweep[0].Type, sweep[0].Number);
         }
         SceneTransitionManager.instance.Required().RestartGameScene();
     }

@@ -64,6 +64,15 @@ public partial class CubeController
         return pull;
     }
 
+    private bool IsOverPlayground()
+    {
+        if (holeController is not { IsDestroyed: false } h)
+            return true;
+        var p = Transform.Position;
+        var kept = h.Constrain(p);
+        return MathF.Abs(kept.X - p.X) + MathF.Abs(kept.Z - p.Z) < 0.001f;
+    }
+
     internal void WakeUp()
     {
         awoken = true;
@@ -106,8 +115,9 @@ public partial class CubeController
         var name = other.SceneObject.Name;
         if (string.Equals(name, IN_HOLE_TRIGGER_NAME, StringComparison.Ordinal))
         {
-            // Below the rim it has gone too far to climb back onto the floor.
-            if (Transform.Position.Y > IN_HOLE_THRESHOLD_OFFSET)
+            // Below the rim it has gone too far to climb back onto the floor; beyond the walls
+            // (the hole reaches under them, and its blocks pass through them) there is none.
+            if (Transform.Position.Y > IN_HOLE_THRESHOLD_OFFSET && IsOverPlayground())
             {
                 colliderParent.Layer = type == Type.LETHAL ? RELEASED_LETHAL_LAYER : RELEASED_CUBE_LAYER;
                 inHole = false;

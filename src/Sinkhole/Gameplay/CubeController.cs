@@ -57,6 +57,9 @@ public partial class CubeController : Component, ITriggerEnterHandler, ITriggerE
 
     public bool IsAsleep() => !awoken;
 
+    /// <summary>Inside the hole's in-hole volume, on its way down.</summary>
+    public bool IsInHole() => inHole;
+
     public bool IsColored() => colored;
 
     public void SetColored(bool colored) => this.colored = colored;

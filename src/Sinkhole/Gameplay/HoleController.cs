@@ -87,10 +87,14 @@ public sealed partial class HoleController : Component
         Physics.SyncTransforms();
         body.Interpolate = true;
 
-        var scale = HOLE_BASE_SCALE * (1f + HOLE_SIZE_EXPAND_RATIO * 2f * halfPlaygroundHorizontalSize / HOLE_BASE_HORIZONTAL_SIZE);
+        var scale = ScaleFor(halfPlaygroundHorizontalSize);
         var local = Transform.LocalScale;
         Transform.LocalScale = new Vector3(scale, local.Y, scale);
     }
+
+    /// <summary>The hole's scale on a playground of half width <paramref name="halfPlaygroundHorizontalSize"/>: wider playgrounds get bigger holes.</summary>
+    public static float ScaleFor(float halfPlaygroundHorizontalSize) =>
+        HOLE_BASE_SCALE * (1f + HOLE_SIZE_EXPAND_RATIO * 2f * halfPlaygroundHorizontalSize / HOLE_BASE_HORIZONTAL_SIZE);
 
     /// <summary>Keeps a position on the playground: inside the circle, then inside the strip, on the floor.</summary>
     public Vector3 Constrain(Vector3 position) => Constrain(position, playgroundRadius, halfPlaygroundHorizontalSize);

@@ -23,19 +23,19 @@ internal static class GuiBuild
         HudBuild.ScoreGroup(canvas);
         InventoryEffectsBuild.Effects(canvas);
         BonusLevel(canvas);
-        Group(canvas, "InGameMenu");
+        LevelEndMenusBuild.InGameMenu(Group(canvas, "InGameMenu"));
         StartMenu(canvas);
         ChallengeStartMenu(canvas);
-        Menu<WinMenu>(canvas, "WinMenu");
-        Menu<BonusWinMenu>(canvas, "BonusWinMenu");
-        Menu<DeathMenu>(canvas, "DeathMenu");
+        LevelEndMenusBuild.WinMenu(Menu<WinMenu>(canvas, "WinMenu"));
+        LevelEndMenusBuild.BonusWinMenu(Menu<BonusWinMenu>(canvas, "BonusWinMenu"));
+        LevelEndMenusBuild.DeathMenu(Menu<DeathMenu>(canvas, "DeathMenu"));
         Menu<SettingsMenu>(canvas, "SettingsMenu");
         SkinsMenuBuild.Build(Group(canvas, "SkinsMenu"));
         var challenges = Menu<ChallengesMenu>(canvas, "ChallengesMenu");
         Group(challenges.Transform, ChallengesMenu.CHALLENGE_BOX_NAME);
         Menu<ChestRoomMenu>(canvas, "ChestRoomMenu");
         HudBuild.Inventory(canvas);
-        Menu<RateOffer>(canvas, "RateOffer");
+        LevelEndMenusBuild.RateOffer(Menu<RateOffer>(canvas, "RateOffer"));
         MessageBox(canvas);
         WaitOverlay(canvas);
         // Transparent, but it takes every press: nothing under a full-screen ad can be touched.

@@ -59,6 +59,7 @@ public static class StartupScene
         // After the level sequence: its Init handler must have chosen the new level first.
         WorldSetup.Attach(managers);
         Manager<AdManager>(managers, "AdManager");
+        Manager<OfferManager>(managers, "OfferManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();
         sound.AddComponent<AudioManager>();

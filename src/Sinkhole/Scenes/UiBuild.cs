@@ -97,10 +97,10 @@ internal static class UiBuild
     }
 
     /// <summary>A text set by code in the default language (English-only texts such as the chest room's title).</summary>
-    public static void PlainLabel(Transform parent, string name, string content, float size, Color color, Vector2 position, Vector2 rectSize, TextMaterial material)
+    public static Text PlainLabel(Transform parent, string name, string content, float size, Color color, Vector2 position, Vector2 rectSize, TextMaterial material)
     {
         var obj = Node(parent, name, Center, position, rectSize);
-        obj.AddComponent(new Text
+        return obj.AddComponent(new Text
         {
             Font = Fonts.GetDefaultLanguageResources().font.GetFont(),
             Content = content,
@@ -157,6 +157,9 @@ internal static class UiBuild
         overlay.AddComponent(new UiGroup { Alpha = 1f });
         Image(overlay, Color.Black);
     }
+
+    /// <summary>The outlined look of the default language, for English-only texts that stand on colour.</summary>
+    public static TextMaterial DefaultOutlined => Fonts.GetDefaultLanguageResources().font.GetOutlinedMaterial();
 
     private static LocalizationManager Fonts => LocalizationManager.instance.Required();
 }

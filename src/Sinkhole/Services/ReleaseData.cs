@@ -1,12 +1,14 @@
 using System.Text.Json;
 using Sinkhole.Framework;
+using Sinkhole.Platform.Services;
 using static Sinkhole.Framework.ConfigJson;
 
 namespace Sinkhole.Services;
 
 /// <summary>
 /// The settings of this build, as assets/config/release.json gives them: the store it is made
-/// for, and the switch that turns every ad feature off. They are read once, on first use.
+/// for, the switch that turns every ad feature off, and the studio's Instagram account with the
+/// address of its web page. They are read once, on first use.
 /// </summary>
 public sealed partial class ReleaseData
 {
@@ -14,16 +16,27 @@ public sealed partial class ReleaseData
 
     private static ReleaseData? current;
 
-    private ReleaseData(Store targetStore, bool overrideDisableAds)
+    /// <summary>Where the account's name goes in <see cref="instagramWebPage"/>.</summary>
+    public const string ACCOUNT_PLACEHOLDER = "{account}";
+
+    private ReleaseData(Store targetStore, bool overrideDisableAds, string instagramAccount, string instagramWebPage)
     {
         this.targetStore = targetStore;
         this.overrideDisableAds = overrideDisableAds;
+        this.instagramAccount = instagramAccount;
+        this.instagramWebPage = instagramWebPage;
     }
 
     public readonly Store targetStore;
 
     /// <summary>Every ad feature is off in a build that sets it.</summary>
     public readonly bool overrideDisableAds;
+
+    /// <summary>The studio's Instagram account name: letters, digits, dots and underscores only, so it cannot change the address it is put in.</summary>
+    public readonly string instagramAccount;
+
+    /// <summary>The https address of an account's web page, with <see cref="ACCOUNT_PLACEHOLDER"/> where the name goes.</summary>
+    public readonly string instagramWebPage;
 
     /// <summary>This build's settings; a test may put others in their place.</summary>
     internal static ReleaseData Current
@@ -35,6 +48,11 @@ public sealed partial class ReleaseData
     public static Store GetTargetStore() => Current.targetStore;
 
     public static bool IsOverrideDisableAdsOn() => Current.overrideDisableAds;
+
+    /// <summary>The web page of the studio's Instagram account (a desktop has no Instagram app to open).</summary>
+    public static string GetInstagramWebPage() => Current.InstagramWebPage;
+
+    private string InstagramWebPage => instagramWebPage.Replace(ACCOUNT_PLACEHOLDER, instagramAccount, StringComparison.Ordinal);
 
     /// <summary>Reads the file in the assets, or the values the game ships with when it cannot be used.</summary>
     public static ReleaseData Load() => ShippedConfig.Load(FILE_NAME, Parse);
@@ -52,6 +70,17 @@ public sealed partial class ReleaseData
         {
             throw Problem(fileName, "targetStore", $"must be one of {string.Join(", ", Enum.GetNames<Store>())}");
         }
-        return new ReleaseData(store, ReadBool(root, "overrideDisableAds", fileName));
+        string account = ReadString(root, "instagramAccount", fileName, 30);
+        if (!account.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))
+        {
+            throw Problem(fileName, "instagramAccount", "must hold only letters, digits, dots and underscores");
+        }
+        string webPage = ReadString(root, "instagramWebPage", fileName, 200);
+        var data = new ReleaseData(store, ReadBool(root, "overrideDisableAds", fileName), account, webPage);
+        if (!webPage.Contains(ACCOUNT_PLACEHOLDER, StringComparison.Ordinal) || !DesktopUrlOpener.IsOpenable(data.InstagramWebPage))
+        {
+            throw Problem(fileName, "instagramWebPage", $"must be an https address with {ACCOUNT_PLACEHOLDER} where the account name goes");
+        }
+        return data;
     }
 }

@@ -6,6 +6,7 @@ using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Services;
+using Sinkhole.Tests.Localization;
 using Sinkhole.Tests.Progression;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Localization;
@@ -317,7 +318,7 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void ABuildWithoutAdsAsksForNone_AndARewardedAdFailsAtOnce()
     {
-        ReleaseData.Current = ReleaseData.Parse("{\"targetStore\": \"GOOGLE_PLAY\", \"overrideDisableAds\": true}");
+        ReleaseData.Current = ReleaseData.Parse(File.ReadAllText(RepositoryFiles.Path("assets/config/release.json")).Replace("false", "true", StringComparison.Ordinal));
         Boot();
         Assert.True(IsOverrideDisableAdsOn());
 

@@ -66,6 +66,13 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(3, o.AutoplayLevels);
     }
 
+    [Theory]
+    [InlineData(0.5f, "--autoplay-all", "--autoplay-skill", "0.5")]
+    [InlineData(0f, "--autoplay", "--autoplay-skill=0")]
+    [InlineData(1f, "--autoplay")]
+    public void TheAutoplayCanPlayAsAWeakerPlayer(float skill, params string[] args) =>
+        Assert.Equal(skill, CommandLine.Parse(args).AutoplaySkill);
+
     public static TheoryData<LevelManager.LevelType> LevelTypes() =>
         [LevelManager.LevelType.COMMON, LevelManager.LevelType.BONUS, LevelManager.LevelType.CHALLENGE];
 
@@ -181,6 +188,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--fps needs a window; leave out --headless", "--headless", "--fps", "0")]
     [InlineData("--warm-up needs --frame-stats", "--warm-up", "3")]
     [InlineData("--quality needs high or low, not \"medium\"", "--quality", "medium")]
+    [InlineData("--autoplay-skill needs a number from 0 to 1, not \"1.5\"", "--autoplay", "--autoplay-skill", "1.5")]
+    [InlineData("--autoplay-skill needs a number from 0 to 1, not \"NaN\"", "--autoplay", "--autoplay-skill", "NaN")]
+    [InlineData("--autoplay-skill needs --autoplay", "--autoplay-skill", "0.5")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -107,9 +107,11 @@ public sealed class GameplayTests
     }
 
     [Theory]
-    [InlineData(-0.5f, CubeController.RELEASED_CUBE_LAYER, false)]
-    [InlineData(-1.5f, CubeController.IN_HOLE_CUBE_LAYER, true)]
-    public void ABlockLeavingTheInHoleVolumeClimbsBackOnlyAboveMinusOne(float y, int layer, bool inHole)
+    [InlineData(0f, -0.5f, CubeController.RELEASED_CUBE_LAYER, false)]
+    [InlineData(0f, -1.5f, CubeController.IN_HOLE_CUBE_LAYER, true)]
+    // Past the side wall, which lets blocks in the hole through: no floor to climb back onto.
+    [InlineData(1.2f, -0.5f, CubeController.IN_HOLE_CUBE_LAYER, true)]
+    public void ABlockLeavingTheInHoleVolumeClimbsBackOnlyAboveMinusOneAndOverThePlayground(float widths, float y, int layer, bool inHole)
     {
         var (game, _, _) = Boot();
         using (game)
@@ -118,7 +120,7 @@ public sealed class GameplayTests
             var inHoleTrigger = SceneObject.Find("Hole")!.FindChild(CubeController.IN_HOLE_TRIGGER_NAME)!.GetComponent<Collider>()!;
             cube.OnTriggerEnter(inHoleTrigger);
             Assert.Equal(CubeController.IN_HOLE_CUBE_LAYER, cube.SceneObject.Layer);
-            cube.Transform.Position = new Vector3(0f, y, 0f);
+            cube.Transform.Position = new Vector3(widths * HoleController.instance!.halfPlaygroundHorizontalSize, y, 0f);
             cube.OnTriggerExit(inHoleTrigger);
             Assert.Equal((layer, inHole), (cube.SceneObject.Layer, cube.inHole));
         }
@@ -308,6 +310,23 @@ public sealed class GameplayTests
         Assert.All(player.results, r => Assert.Equal("Won", r.Result));
         Assert.Equal([1, 2, 3], player.results.Select(r => r.Level));
         Assert.Empty(game.Engine.Errors);
+    }
+
+    /// <summary>A weak player still wins the open first levels, but slips near the red blocks of a minefield.</summary>
+    [Fact]
+    public void TheWeakerAutoplayWinsTheFirstLevelsButNotEveryMinefield()
+    {
+        Utils.SetSeed(3);
+        using var game = new GameHarness();
+        List<(LevelManager.LevelType, int)> sweep = [(LevelManager.LevelType.COMMON, 1), (LevelManager.LevelType.COMMON, 2),
+            .. Enumerable.Repeat((LevelManager.LevelType.CHALLENGE, 10), 4)];
+        var player = AutoPlayer.Attach(0, sweep);
+        player.quitWhenDone = false;
+        player.skill = 0.2f;
+        player.skillSeed = 3;
+        Assert.True(game.Host.RunUntil(() => player.IsDone, sweep.Count * (AutoPlayer.LEVEL_TIME_LIMIT + 10f)), "the autoplay did not finish");
+        Assert.All(player.results.Take(2), r => Assert.True(r.Result == "Won", r.ToString()));
+        Assert.Contains(player.results.Skip(2), r => r.Result == "Fail");
     }
 
     private static readonly string[] SaveFileNames = ["progress.bin", "gems.bin", "score.bin", "chestroom.bin", "challenges.bin", "skins.bin"];

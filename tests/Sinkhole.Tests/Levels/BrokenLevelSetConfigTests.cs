@@ -34,7 +34,7 @@ public sealed class BrokenLevelSetConfigTests : IDisposable
 
     [Theory]
     [InlineData("\"max\": 5", "\"max\": 2147483647")]
-    [InlineData("\"commonLevelCount\": 62", "\"commonLevelCount\": 2147483647")]
+    [InlineData("\"commonLevelCount\": 150", "\"commonLevelCount\": 2147483647")]
     [InlineData("\"uniqueLevels\": [", "\"uniqueLevels\": [99999, ")]
     public void The_players_level_is_read_and_the_next_win_saves_the_level_after_it(string replace, string with)
     {

@@ -54,11 +54,16 @@ public sealed class LevelControllerTests : IDisposable
         SceneObject.DestroyImmediate(level.SceneObject);
     }
 
+    public static TheoryData<LevelType, int> Levels => new()
+    {
+        { LevelType.COMMON, ShippedLevels.FirstCommonWithScaledBlocksAtFreeAngles() },
+        { LevelType.COMMON, ShippedLevels.LargestCommon() },
+        { LevelType.BONUS, 1 },
+        { LevelType.CHALLENGE, 15 },
+    };
+
     [Theory]
-    [InlineData(LevelType.COMMON, 20)] // scaled blocks at free angles
-    [InlineData(LevelType.COMMON, 62)] // the most blocks
-    [InlineData(LevelType.BONUS, 1)]
-    [InlineData(LevelType.CHALLENGE, 15)]
+    [MemberData(nameof(Levels))]
     public void A_level_becomes_an_inactive_root_with_one_pooled_block_per_block_in_file_order(LevelType type, int file)
     {
         var blueprint = ShippedLevels.Read(type, file);
@@ -98,7 +103,7 @@ public sealed class LevelControllerTests : IDisposable
         TearDown(bonus);
 
         // The common level has more blocks than the bonus level, so it takes every one of them back.
-        var common = LevelController.Build(ShippedLevels.Read(LevelType.COMMON, 62));
+        var common = LevelController.Build(ShippedLevels.Read(LevelType.COMMON, ShippedLevels.LargestCommon()));
 
         Assert.Same(common.Transform, coloured.Transform.Parent);
         var again = coloured.GetComponent<CubeController>()!;
@@ -110,7 +115,7 @@ public sealed class LevelControllerTests : IDisposable
     public void With_a_warm_pool_a_level_creates_no_blocks_and_allocates_nothing_per_block()
     {
         FillPool();
-        var largest = ShippedLevels.Read(LevelType.COMMON, 62);
+        var largest = ShippedLevels.Read(LevelType.COMMON, ShippedLevels.LargestCommon());
         // 257 to 512 blocks all leave the root's child list with room for 512: the same allocations.
         var part = new LevelBlueprint();
         for (var i = 0; i < 257; i++)

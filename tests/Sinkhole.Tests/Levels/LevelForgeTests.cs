@@ -181,6 +181,7 @@ public class LevelForgeTests
     [InlineData("preview", "a.lvl")]
     [InlineData("build", "--bogus", "1")]
     [InlineData("check", "extra")]
+    [InlineData("spacing", "extra")]
     [InlineData("build", "--root", "/nonexistent/folder")]
     public void Usage_errors_exit_with_2(params string[] args)
     {
@@ -195,7 +196,7 @@ public class LevelForgeTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(["--help"], output, new StringWriter()));
-        foreach (string command in new[] { "build", "check", "dump FILE", "preview FILE --out PNG" })
+        foreach (string command in new[] { "build", "check", "spacing", "curve TABLE --out PNG", "dump FILE", "preview FILE --out PNG" })
         {
             Assert.Contains(command, output.ToString(), StringComparison.Ordinal);
         }
@@ -218,6 +219,34 @@ public class LevelForgeTests
         }
         finally
         {
+            File.Delete(png);
+        }
+    }
+
+    [Theory]
+    [InlineData("1.000", 0, "")]
+    [InlineData("0.500", 1, "level 3: a tutorial won only 50 % of the time")]
+    public void Curve_plots_the_bench_table_and_fails_on_a_broken_rule(string thirdLevelRate, int exitCode, string problem)
+    {
+        string table = Path.GetTempFileName();
+        string png = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllLines(table, [
+                "kind\tlevel\tskill\truns\twins\ttimeouts\trate\tspread\tseconds",
+                "common\t1\t0.5\t20\t20\t0\t1.000\t0.000\t3.0",
+                "common\t2\t0.5\t20\t20\t0\t1.000\t0.000\t3.0",
+                $"common\t3\t0.5\t20\t10\t0\t{thirdLevelRate}\t0.100\t3.0",
+            ]);
+            var error = new StringWriter();
+
+            Assert.Equal(exitCode, Program.Run(["curve", table, "--out", png, "--root", RepositoryRoot()], new StringWriter(), error));
+            Assert.Equal(problem, error.ToString().Trim());
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(png)[..4]);
+        }
+        finally
+        {
+            File.Delete(table);
             File.Delete(png);
         }
     }

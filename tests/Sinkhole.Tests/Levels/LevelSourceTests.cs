@@ -171,6 +171,8 @@ public class LevelSourceTests
     [InlineData("legend:\n  o  block\nlayer 0:\n  ooo\nlayer 1:\n  .o.\n", 0, "")]
     [InlineData("legend:\n  o  block\nlayer 0:\n  o..\nlayer 1:\n  ..o\n", 1, "stands on nothing")]
     [InlineData("legend:\n  o  block\nlayer 0:\n  o..\nblock -1 0.5 0\n", 1, "overlaps")]
+    [InlineData("block 0 0.5 0  0 30 0  size 2x1x1\nblock 0.5 0.5 0.3  0 60 0  size 2x1x1\n", 1, "overlaps")]
+    [InlineData("block 0 0.5 0  0 20 0  size 2x1x1\nblock 1.83 0.5 -0.67  0 20 0  size 2x1x1\n", 0, "")] // a touch with a little give
     [InlineData("block 0 -0.2 0\n", 1, "below the floor")]
     [InlineData("block 19.8 0.5 0\n", 1, "beyond ±20")]
     [InlineData("block 0 2.5 0  0 30 0\n", 1, "stands on nothing")]

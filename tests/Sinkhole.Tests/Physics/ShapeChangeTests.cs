@@ -100,4 +100,43 @@ public sealed class ShapeChangeTests : IDisposable
         scene.Steps(90);
         Assert.InRange(block.Position.Y, 0.9f, 1.1f);
     }
+
+    /// <summary>
+    /// A child that sways through its body's own axes, as a floating key does: its shape is placed
+    /// with a turn, then with none, then with one again. Once it has swung once that costs nothing.
+    /// </summary>
+    [Fact]
+    public void AChildSwayingThroughItsBodysAxesAllocatesNothingOnceItHasSwungOnce()
+    {
+        // The child's collider is the body's only one, so the shape sits on the centre of mass.
+        var body = new SceneObject("Key");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.IsKinematic = true;
+        var child = new SceneObject("Stem", body.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        child.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 1.1f);
+        Sway(child.Transform);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Sway(child.Transform);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>From -15° to 15° about z and back, a degree a step: the turn is nothing twice on the way.</summary>
+    private void Sway(Transform t)
+    {
+        for (var angle = -15; angle <= 15; angle++)
+        {
+            t.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            scene.Steps(1);
+        }
+        for (var angle = 14; angle >= -15; angle--)
+        {
+            t.LocalEulerAngles = new Vector3(0f, 0f, angle);
+            scene.Steps(1);
+        }
+    }
 }

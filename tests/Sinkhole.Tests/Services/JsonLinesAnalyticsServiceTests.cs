@@ -39,6 +39,23 @@ public sealed class JsonLinesAnalyticsServiceTests : IDisposable
         Assert.Equal(1.0, events[1].GetProperty("time").GetDouble(), 3);
     }
 
+    /// <summary>
+    /// Ads ask again every 20 s or so in play, each time with an event: it costs the file's handle,
+    /// not a JSON writer and a 4 KB file buffer of its own.
+    /// </summary>
+    [Fact]
+    public void AnEventCostsLittleMoreThanOpeningTheFile()
+    {
+        service.SendDesignEvent("Monetization:RewardedAd:Second Chance:Request", 1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        service.SendDesignEvent("Monetization:RewardedAd:Second Chance:Request", 1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, 1024);
+        Assert.Equal(2, File.ReadAllLines(JsonLinesAnalyticsService.FilePath).Length);
+    }
+
     [Theory]
     [InlineData(ResourceFlow.Source, "Source")]
     [InlineData(ResourceFlow.Sink, "Sink")]

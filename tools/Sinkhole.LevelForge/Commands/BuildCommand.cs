@@ -7,14 +7,8 @@ internal static class BuildCommand
 {
     public static int Run(string root, TextWriter output, TextWriter error)
     {
-        LevelSet set;
-        try
+        if (LevelSet.LoadOrReport(root, error) is not { } set)
         {
-            set = LevelSet.Load(root);
-        }
-        catch (SourceException e)
-        {
-            error.WriteLine(e.Message);
             return 1;
         }
         var problems = set.All.SelectMany(LevelRules.Check).ToList();

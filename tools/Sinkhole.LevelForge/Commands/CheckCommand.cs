@@ -1,4 +1,5 @@
 using Sinkhole.LevelForge.Sources;
+using Sinkhole.LevelForge.Spacing;
 using Sinkhole.Levels;
 using Sinkhole.Progression;
 
@@ -6,7 +7,8 @@ namespace Sinkhole.LevelForge.Commands;
 
 /// <summary>
 /// "check": every shipped level file decodes, parses and matches its source, every source is
-/// built and up to date, nothing is shipped without a source, and the configuration agrees.
+/// built and up to date, nothing is shipped without a source, the configuration agrees, and the
+/// red blocks of a common or challenge level leave the hole a way to every other block.
 /// </summary>
 internal static class CheckCommand
 {
@@ -91,6 +93,11 @@ internal static class CheckCommand
                     if (difference is not null)
                     {
                         problems.Add($"{path}: {difference} ({sources[i].Path})");
+                    }
+                    else if (kind != LevelKind.Bonus
+                        && SpacingCommand.Measure(level) is { OutOfReach.Count: > 0 } room)
+                    {
+                        problems.Add($"{sources[i].Path}: {SpacingCommand.OutOfReach(room)}");
                     }
                 }
                 catch (Exception e) when (e is InvalidDataException or EndOfStreamException)

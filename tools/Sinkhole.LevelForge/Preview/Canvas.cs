@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.LevelForge.Sources;
 
 namespace Sinkhole.LevelForge.Preview;
 
@@ -51,7 +52,7 @@ internal sealed class Canvas
     /// </summary>
     public void FillConvex(ReadOnlySpan<Vector2> points, uint edge, Func<int, int, uint> inner)
     {
-        Vector2[] hull = ConvexHull(points);
+        Vector2[] hull = ConvexHull.Of(points);
         if (hull.Length < 3)
         {
             return;
@@ -83,34 +84,4 @@ internal sealed class Canvas
             }
         }
     }
-
-    /// <summary>Andrew's monotone chain; counter-clockwise in pixel coordinates (y down).</summary>
-    private static Vector2[] ConvexHull(ReadOnlySpan<Vector2> points)
-    {
-        Vector2[] sorted = points.ToArray();
-        Array.Sort(sorted, (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
-        var hull = new Vector2[sorted.Length * 2];
-        int k = 0;
-        for (int n = 0; n < sorted.Length; n++)
-        {
-            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], sorted[n]) <= 0.0001f)
-            {
-                k--;
-            }
-            hull[k++] = sorted[n];
-        }
-        int lower = k + 1;
-        for (int n = sorted.Length - 2; n >= 0; n--)
-        {
-            while (k >= lower && Cross(hull[k - 2], hull[k - 1], sorted[n]) <= 0.0001f)
-            {
-                k--;
-            }
-            hull[k++] = sorted[n];
-        }
-        k--;
-        return hull[..Math.Max(k, 0)];
-    }
-
-    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));
 }

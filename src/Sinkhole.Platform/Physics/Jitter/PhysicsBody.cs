@@ -212,7 +212,12 @@ internal sealed class PhysicsBody
         ApplyMass();
     }
 
-    /// <summary>Fits the collider's shape on this body to the new scale and placement; false when it must be made anew.</summary>
+    /// <summary>
+    /// Fits the collider's shape on this body to the new scale and placement; false when it must be
+    /// made anew. A placed shape stays placed when its offset and turn come to nothing: a child that
+    /// sways through the body's axes (a floating key) would otherwise swap shapes, and make garbage,
+    /// on each pass.
+    /// </summary>
     private bool Reshape(Collider c, Vector3 scale, bool placed, Vector3 offset, Quaternion turn)
     {
         var shape = c.shape.Jitter;
@@ -220,7 +225,7 @@ internal sealed class PhysicsBody
             return false;
         if (shape is not TransformedShape transformed)
             return !placed && ColliderShape.Resize(c, shape, scale);
-        if (!placed || !ColliderShape.Resize(c, transformed.OriginalShape, scale))
+        if (!ColliderShape.Resize(c, transformed.OriginalShape, scale))
             return false;
         transformed.Translation = offset.ToJitter();
         transformed.Transformation = turn.ToJitterMatrix();

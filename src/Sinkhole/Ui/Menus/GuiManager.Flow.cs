@@ -182,6 +182,8 @@ public sealed partial class GuiManager
     private void OnWon(object? data)
     {
         levelOver = true;
+        // From the event, not the level manager: its own Won handler may or may not have advanced the number yet.
+        wonLevelNumber = data is int level ? level : 0;
         HideGroup(inGameMenuGroup, 1f);
         if (wasBonusLevel && !bonusLevelIndicatorDisappeared)
         {

@@ -96,7 +96,7 @@ public sealed partial class GuiManager
         HideGroup(progressBarGroup, 1f);
         HideGroup(scoreGroup, 1f);
         ShowGroup(winMenuGroup, 1f, false);
-        Menu<WinMenu>(winMenuGroup).OnOpen();
+        Menu<WinMenu>(winMenuGroup).OnOpen(wonLevelNumber);
         WakeUpAnimatedElements(winMenuGroup.Transform, 0f);
         if (wasChallenge)
             return;

@@ -57,6 +57,9 @@ public sealed partial class GuiManager : Component
     internal bool wasChallenge;
     internal bool bonusLevelIndicatorDisappeared;
 
+    /// <summary>The common level number the last Won announced.</summary>
+    internal int wonLevelNumber;
+
     /// <summary>The current level has been won.</summary>
     internal bool levelOver;
 

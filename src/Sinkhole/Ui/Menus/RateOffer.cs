@@ -1,10 +1,18 @@
+using Sinkhole.Framework;
 using Sinkhole.Platform.Core;
 
 namespace Sinkhole.Ui;
 
-/// <summary>The five-star rating invitation; its stars and buttons come with the offer schedule.</summary>
+/// <summary>The rating invitation; its stars and rating button come with the start and settings menus, its close button is here.</summary>
 public sealed class RateOffer : Component
 {
-    /// <summary>Called whenever the invitation is shown; it starts with no star chosen once it has stars.</summary>
+    /// <summary>Called whenever the invitation is shown.</summary>
     public void OnOpen() => StopAllTasks();
+
+    public void OnClosePressed()
+    {
+        var gui = GuiManager.instance.Required();
+        gui.PlayClickSound();
+        gui.HideRateOffer();
+    }
 }

@@ -1,0 +1,11 @@
+namespace Sinkhole.Platform.Services;
+
+/// <summary>Opens a web page outside the game, in the desktop's browser.</summary>
+public interface IUrlOpener
+{
+    /// <summary>
+    /// Hands <paramref name="url"/> to the browser; false when it is refused (not a plain https
+    /// address) or nothing could be started to open it, which the caller treats as "not installed".
+    /// </summary>
+    bool Open(string url);
+}
