@@ -44,8 +44,10 @@ internal static class CommandLine
           --dev-on EVENT[#N][+SECONDS]:ACTION
                                       at that moment (as for --screenshot-on): touch (a tap in the middle),
                                       message (a message box), gems (a burst of gems flying to the
-                                      counter), lethal (the nearest lethal block dropped into the hole) or
-                                      ad (the second-chance ad asked for, as F6); repeatable
+                                      counter), lethal (the nearest lethal block dropped into the hole),
+                                      ad (the second-chance ad asked for, as F6), skins (the skins screen
+                                      opened), page (its next page), buy (its buy button pressed), rich
+                                      (2000 gems added) or wear (the next skin unlocked and worn); repeatable
           --autoplay-all              the autoplay plays every shipped common, bonus and challenge level
                                       once, one line each (best with --headless)
           --autoplay-skill S          with --autoplay: play as a person of skill S, from 0 (clumsy) to 1
@@ -306,7 +308,7 @@ internal static class CommandLine
         if (colon > 0 && EventMoment.TryParse(text[..colon], out var moment)
             && Enum.TryParse<DeveloperAction>(text[(colon + 1)..], ignoreCase: true, out var action) && !int.TryParse(text[(colon + 1)..], out _))
             return (moment, action);
-        throw new UsageException($"--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal or ad, not \"{text}\"");
+        throw new UsageException($"--dev-on needs EVENT[#N][+SECONDS]:ACTION with ACTION touch, message, gems, lethal, ad, skins, page, buy, rich or wear, not \"{text}\"");
     }
 
     private static (double, string) ParseScreenshot(string text)

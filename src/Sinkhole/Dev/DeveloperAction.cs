@@ -17,4 +17,19 @@ public enum DeveloperAction
 
     /// <summary>The death menu's second-chance ad asked for, as F6 does.</summary>
     Ad,
+
+    /// <summary>The skins screen opened at its first page.</summary>
+    Skins,
+
+    /// <summary>The skins screen turned to its next page, as its arrow does.</summary>
+    Page,
+
+    /// <summary>The skins screen's buy button pressed.</summary>
+    Buy,
+
+    /// <summary>Two thousand gems added, enough to buy on every shop page.</summary>
+    Rich,
+
+    /// <summary>The catalogue's next skin after the one worn unlocked and worn.</summary>
+    Wear,
 }

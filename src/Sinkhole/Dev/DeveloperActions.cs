@@ -5,6 +5,7 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
+using Sinkhole.Progression;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -12,11 +13,13 @@ namespace Sinkhole.Dev;
 
 /// <summary>
 /// Brings on at moments of a run told by game events what play brings only now and then, to look
-/// at it in the window: a first touch, a message box, a burst of gems, a lost level, a rewarded ad.
+/// at it in the window: a first touch, a message box, a burst of gems, a lost level, a rewarded ad,
+/// the skins screen with its pages and purchase, another skin on the hole.
 /// </summary>
 public sealed class DeveloperActions : Component
 {
     private const int GEM_BURST = 30;
+    private const int RICH_GEMS = 2000;
 
     private EventMoments<DeveloperAction> moments = null!;
     /// <summary>Frames left of a scripted tap: down, then up, then the real pointer back.</summary>
@@ -77,8 +80,33 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Ad:
                 DeveloperKeys.AskForSecondChanceAd();
                 break;
+            case DeveloperAction.Skins:
+                GuiManager.instance.Required().ShowSkinsMenu(0);
+                break;
+            case DeveloperAction.Page:
+                SkinsMenu.instance.Required().OnNextPageButtonPressed();
+                break;
+            case DeveloperAction.Buy:
+                SkinsMenu.instance.Required().Pages.OnBuyButtonPressed();
+                break;
+            case DeveloperAction.Rich:
+                GameEventManager.instance.Required().CallGameEvent(GameEvents.AddGems, RICH_GEMS);
+                break;
+            case DeveloperAction.Wear:
+                WearNextSkin();
+                break;
         }
     }
+
+    private static void WearNextSkin()
+    {
+        var skins = SkinsManager.instance.Required();
+        var next = skins.GetSkin((Array.IndexOf(AllSkins(skins), skins.GetCurrentSkin()) + 1) % skins.GetSkinCount());
+        skins.FindChallengeById(next.GetId())?.SetProgress(1);
+        skins.SetCurrentSkin(next.GetId());
+    }
+
+    private static UnlockableSkin[] AllSkins(SkinsManager skins) => [.. Enumerable.Range(0, skins.GetSkinCount()).Select(skins.GetSkin)];
 
     /// <summary>
     /// The nearest lethal block is put into the hole below its rim and told it touches the hole's

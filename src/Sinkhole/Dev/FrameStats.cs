@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sinkhole.Ui;
 
 namespace Sinkhole.Dev;
 
@@ -7,11 +8,17 @@ namespace Sinkhole.Dev;
 /// Wall-clock frame times, processor time and allocations of a run, summarised at its end. The
 /// frames of the first <c>warmUpSeconds</c> after it is made (start-up, first uploads, code still
 /// being compiled) are left out. With the frame rate uncapped a frame's wall-clock time is the
-/// work it took.
+/// work it took. With <c>screenOf</c> the frames are also summed up by the screen they showed, so
+/// that two screens of one run can be set side by side.
 /// </summary>
-public sealed class FrameStats(double warmUpSeconds = 0)
+public sealed class FrameStats(double warmUpSeconds = 0, Func<string>? screenOf = null)
 {
+    /// <summary>The skins screen while it is open, otherwise play and whatever menus are over it.</summary>
+    public static readonly Func<string> SkinsScreenOrPlay = static () =>
+        SkinsMenu.instance is { } menu && menu.SceneObject.ActiveInHierarchy ? "skins screen" : "play";
+
     private readonly List<double> milliseconds = new(16384);
+    private readonly Dictionary<string, List<double>> byScreen = [];
     private readonly long made = Stopwatch.GetTimestamp();
     private bool measuring;
     private long startAllocated;
@@ -34,7 +41,14 @@ public sealed class FrameStats(double warmUpSeconds = 0)
         }
         else
         {
-            milliseconds.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            var frame = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            milliseconds.Add(frame);
+            if (screenOf?.Invoke() is { } screen)
+            {
+                if (!byScreen.TryGetValue(screen, out var frames))
+                    byScreen[screen] = frames = new List<double>(16384);
+                frames.Add(frame);
+            }
             if (allocated != lastAllocated)
                 allocatingFrames++;
         }
@@ -55,7 +69,16 @@ public sealed class FrameStats(double warmUpSeconds = 0)
         var sorted = milliseconds.ToArray();
         Array.Sort(sorted);
         var allocated = lastAllocated - startAllocated;
-        return string.Create(CultureInfo.InvariantCulture,
+        var screens = string.Concat(byScreen.Select(s => Times(s.Key, s.Value)));
+        return screens + string.Create(CultureInfo.InvariantCulture,
             $"frame stats: {sorted.Length} frames, median {sorted[sorted.Length / 2]:F2} ms, p90 {sorted[sorted.Length * 9 / 10]:F2} ms, p99 {sorted[Math.Min(sorted.Length - 1, sorted.Length * 99 / 100)]:F2} ms, max {sorted[^1]:F2} ms, cpu {processor.TotalMilliseconds / sorted.Length:F2} ms per frame, {allocated / (double)sorted.Length:F0} bytes allocated per frame, {allocatingFrames} frames allocated");
+    }
+
+    private static string Times(string screen, List<double> frames)
+    {
+        var sorted = frames.ToArray();
+        Array.Sort(sorted);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame stats, {screen}: {sorted.Length} frames, median {sorted[sorted.Length / 2]:F2} ms, p99 {sorted[Math.Min(sorted.Length - 1, sorted.Length * 99 / 100)]:F2} ms\n");
     }
 }

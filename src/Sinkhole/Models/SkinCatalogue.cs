@@ -13,6 +13,7 @@ public sealed class SkinCatalogue
     public const string FILE_NAME = "skins.json";
     public const string ASSET_PATH = ShippedConfig.FOLDER + FILE_NAME;
     public const int PAGE_COUNT = 5;
+    public const string DEFAULT_SKIN_ID = "default";
 
     /// <summary>Far more than the screen's pages can hold.</summary>
     public const int MAX_SKIN_COUNT = 200;
@@ -61,6 +62,14 @@ public sealed class SkinCatalogue
             SkinAnimation animation = ReadName<SkinAnimation>(item, "animation", fileName, prefix);
             JsonElement recipe = Require(item, "recipe", JsonValueKind.Object, fileName, prefix);
             skins[index++] = new SkinEntry(id, page, SkinRecipeJson.Read(recipe, fileName, prefix + "recipe."), animation);
+        }
+        // The starting skin is the one every player owns; the skins screen keeps it still by this id.
+        if (skins[0].id != DEFAULT_SKIN_ID)
+            throw Problem(fileName, "skins[0].id", $"the starting skin must be \"{DEFAULT_SKIN_ID}\"");
+        for (var page = 0; page < PAGE_COUNT; page++)
+        {
+            if (!Array.Exists(skins, s => s.page == page))
+                throw Problem(fileName, "skins", $"page {page} has no skin");
         }
         return new SkinCatalogue(skins);
     }

@@ -1,11 +1,10 @@
+using Sinkhole.Ui;
+
 namespace Sinkhole.Progression;
 
-/// <summary>
-/// What the offers ask of the skins screen, which is not part of the game yet. Settable so that
-/// the skin offer can be tried before the screen exists.
-/// </summary>
+/// <summary>What the offers ask of the skins screen; settable so that a test can try the skin offer with any answer.</summary>
 internal static class SkinQueries
 {
-    /// <summary>The page of the next skin the player can buy; −1: none (always, until the skins screen exists).</summary>
-    public static Func<int> NextBuyableSkinPageIndex { get; set; } = static () => -1;
+    /// <summary>The shop page of the next skin the player can buy; −1: none.</summary>
+    public static Func<int> NextBuyableSkinPageIndex { get; set; } = SkinsMenuPagesManager.GetNextBuyableSkinPageIndex;
 }

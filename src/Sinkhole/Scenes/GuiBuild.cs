@@ -30,7 +30,7 @@ internal static class GuiBuild
         LevelEndMenusBuild.BonusWinMenu(Menu<BonusWinMenu>(canvas, "BonusWinMenu"));
         LevelEndMenusBuild.DeathMenu(Menu<DeathMenu>(canvas, "DeathMenu"));
         Menu<SettingsMenu>(canvas, "SettingsMenu");
-        Menu<SkinsMenu>(canvas, "SkinsMenu");
+        SkinsMenuBuild.Build(Group(canvas, "SkinsMenu"));
         var challenges = Menu<ChallengesMenu>(canvas, "ChallengesMenu");
         Group(challenges.Transform, ChallengesMenu.CHALLENGE_BOX_NAME);
         Menu<ChestRoomMenu>(canvas, "ChestRoomMenu");

@@ -42,15 +42,9 @@ internal static class HoleBuild
         // The first child stays when the circles are returned to the pool.
         new SceneObject("Anchor", circles.Transform);
 
-        var skin = new SceneObject("Skin", hole.Transform);
-        var rim = new SceneObject("Rim", skin.Transform);
-        rim.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
-        rim.AddComponent(new MeshRenderer
-        {
-            Mesh = PlaygroundMeshes.Ring(GameScene.HoleRadius, GameScene.HoleRadius + 0.22f, RimSegments),
-            SharedMaterial = new Material("Rim", Palette.Rim) { Lit = false },
-            CastShadows = false,
-        });
+        // Filled with the current skin's model at every set-up.
+        new SceneObject(SkinFactory.SKIN_OBJECT_NAME, hole.Transform);
+        hole.AddComponent<SkinFactory>();
 
         return hole.AddComponent<HoleController>();
     }

@@ -55,6 +55,7 @@ public static class StartupScene
         Manager<ScoreManager>(managers, "ScoreManager");
         Manager<ChestRoomManager>(managers, "ChestRoomManager");
         Manager<ChallengesManager>(managers, "ChallengesManager");
+        Manager<SkinsManager>(managers, "SkinsManager");
         Manager<LevelManager>(managers, "LevelManager");
         // After the level sequence: its Init handler must have chosen the new level first.
         WorldSetup.Attach(managers);

@@ -17,7 +17,8 @@ public sealed class BootTests
         game.BootToGameScene();
         Assert.Equal("GameScene", Runtime.Current.Scenes.ActiveScene.Name);
         var init = Assert.Single(game.Events);
-        Assert.InRange(init.At, 2.0, 2.3);
+        // The loading screen's fades and pauses, plus the loading queue at one step every second frame.
+        Assert.InRange(init.At, 2.0, 2.5);
         Assert.Empty(game.Engine.Errors);
 
         // The managers survived the scene change; the loading screen did not.

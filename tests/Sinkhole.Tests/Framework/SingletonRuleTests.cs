@@ -41,6 +41,7 @@ public sealed class SingletonRuleTests : IDisposable
         ["ScoreManager"] = (Rule.FirstStartedStays, Add<ScoreManager>, () => ScoreManager.instance),
         ["ChestRoomManager"] = (Rule.FirstStartedStays, Add<ChestRoomManager>, () => ChestRoomManager.instance),
         ["ChallengesManager"] = (Rule.FirstStartedStays, Add<ChallengesManager>, () => ChallengesManager.instance),
+        ["SkinsManager"] = (Rule.FirstStartedStays, Add<SkinsManager>, () => SkinsManager.instance),
         ["Analytics"] = (Rule.FirstStartedStays, Add<Analytics>, () => Analytics.instance),
         ["AdManager"] = (Rule.FirstStartedStays, Add<AdManager>, () => AdManager.instance),
         ["QualityManager"] = (Rule.FirstStartedStays, Add<QualityManager>, () => QualityManager.instance),

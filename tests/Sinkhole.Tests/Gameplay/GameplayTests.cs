@@ -329,7 +329,7 @@ public sealed class GameplayTests
         Assert.Contains(player.results.Skip(2), r => r.Result == "Fail");
     }
 
-    private static readonly string[] SaveFileNames = ["progress.bin", "gems.bin", "score.bin", "chestroom.bin", "challenges.bin", "quality.bin"];
+    private static readonly string[] SaveFileNames = ["progress.bin", "gems.bin", "score.bin", "chestroom.bin", "challenges.bin", "quality.bin", "skins.bin"];
 
     public static TheoryData<string, Action<string>> UnwritableSaves() => new()
     {

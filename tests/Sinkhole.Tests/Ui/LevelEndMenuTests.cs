@@ -161,6 +161,25 @@ public sealed class LevelEndMenuTests : IDisposable
     }
 
     [Fact]
+    public void AcceptingTheSkinOffer_OpensTheSkinsScreenOnThePageThePlayerCanBuy_AndLeavingItRestarts()
+    {
+        MenuGame.Bus.CallGameEvent(GameEvents.AddGems, 600);
+        game.Win();
+        game.Host.RunSeconds(1.65);
+        Assert.True(Shown(Win, "SkinOffer"));
+        game.Host.RunSeconds(1);
+        Tap(Win, "SkinOffer/AcceptButton");
+        game.Host.RunSeconds(1);
+
+        Assert.True(SkinsMenu.instance!.SceneObject.ActiveSelf);
+        Assert.Equal(1, SkinsMenu.instance.Pages.CurrentPage);
+        var inits = game.Game.InitCount;
+        SkinsMenu.instance.OnBackButtonPressed();
+        game.Host.RunSeconds(3);
+        Assert.Equal(inits + 1, game.Game.InitCount);
+    }
+
+    [Fact]
     public void TheInstagramOfferComesWithTheNextButtonAtLevel6_OpensTheStudiosPage_AndPaysOnce()
     {
         PlayLevel(LevelManager.LevelType.COMMON, 5);

@@ -101,6 +101,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawCamera(cameras[next], cameraDraws[next]);
             next++;
         }
+        // The height fog is the world's: a model on a menu stands at heights that mean nothing there.
+        SetLighting(heightFog: false);
         DrawCanvasesAndUiCameras(next);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (resolve)
@@ -187,7 +189,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < cameras.Count; i++)
             plan.Plan(cameras[i], shadows, cameraDraws[i]);
         instances.Upload(plan.Instances);
-        SetLighting();
+        SetLighting(heightFog: true);
     }
 
     /// <summary>World cameras by depth, then UI cameras by the canvas order they stand over, then by depth.</summary>
@@ -318,14 +320,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.ClearScreenBuffers();
     }
 
-    private void SetLighting()
+    private void SetLighting(bool heightFog)
     {
         var light = Light.Main;
         var direction = light is null ? -Vector3.UnitY : light.Transform.Forward;
         direction.Z = -direction.Z;
         var color = light is null ? Color.Black : light.Color * new Color(light.Intensity, light.Intensity, light.Intensity);
         shaders.SetScene(Vector3.Normalize(direction), color, RenderSettings.AmbientLight,
-            RenderSettings.HeightFogColor, RenderSettings.HeightFogTop, RenderSettings.HeightFogDepth);
+            RenderSettings.HeightFogColor, RenderSettings.HeightFogTop, heightFog ? RenderSettings.HeightFogDepth : 0f);
     }
 
     private static ShadowCasting ShadowsWanted()

@@ -89,7 +89,10 @@ public sealed class WinMenu : Component
     public void OnSkinOfferAccepted()
     {
         Gui.PlayClickSound();
-        Gui.ShowSkinsMenu(SkinQueries.NextBuyableSkinPageIndex());
+        Gui.ShowSkinsMenu(0);
+        var page = SkinQueries.NextBuyableSkinPageIndex();
+        if (page >= 0)
+            SkinsMenu.instance.Required().Pages.SetPage(page);
     }
 
     public void OnSkinOfferDeclined()
