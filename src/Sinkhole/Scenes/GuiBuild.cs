@@ -29,7 +29,7 @@ internal static class GuiBuild
         LevelEndMenusBuild.WinMenu(Menu<WinMenu>(canvas, "WinMenu"));
         LevelEndMenusBuild.BonusWinMenu(Menu<BonusWinMenu>(canvas, "BonusWinMenu"));
         LevelEndMenusBuild.DeathMenu(Menu<DeathMenu>(canvas, "DeathMenu"));
-        Menu<SettingsMenu>(canvas, "SettingsMenu");
+        StartMenusBuild.SettingsMenu(Menu<SettingsMenu>(canvas, "SettingsMenu"));
         SkinsMenuBuild.Build(Group(canvas, "SkinsMenu"));
         var challenges = Menu<ChallengesMenu>(canvas, "ChallengesMenu");
         Group(challenges.Transform, ChallengesMenu.CHALLENGE_BOX_NAME);
@@ -63,6 +63,7 @@ internal static class GuiBuild
     {
         var menu = Menu<StartMenu>(canvas, "StartMenu");
         Hint(menu.Transform, Ui.StartMenu.HINT_NAME, "StartMenu.DragToPlay");
+        StartMenusBuild.StartMenuButtons(menu);
     }
 
     /// <summary>"Drag to play" low on the screen, breathing, with arrows to either side; above the ad banner's strip.</summary>
