@@ -32,4 +32,10 @@ public enum DeveloperAction
 
     /// <summary>The catalogue's next skin after the one worn unlocked and worn.</summary>
     Wear,
+
+    /// <summary>The settings menu opened, as its start-menu button does.</summary>
+    Settings,
+
+    /// <summary>The settings menu's sound switch pressed.</summary>
+    Sound,
 }

@@ -5,6 +5,7 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
@@ -95,6 +96,12 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Wear:
                 WearNextSkin();
                 break;
+            case DeveloperAction.Settings:
+                GuiManager.instance.Required().ShowSettingsMenu();
+                break;
+            case DeveloperAction.Sound:
+                Press("SettingsMenu/" + SettingsMenu.SOUND_BUTTON_PATH);
+                break;
         }
     }
 
@@ -105,6 +112,11 @@ public sealed class DeveloperActions : Component
         skins.FindChallengeById(next.GetId())?.SetProgress(1);
         skins.SetCurrentSkin(next.GetId());
     }
+
+    /// <summary>Clicks a button under the canvas, as a tap on it would.</summary>
+    private static void Press(string path) =>
+        (SceneObject.Find(GuiManager.CANVAS_NAME)?.FindChild(path)?.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"No button \"{path}\" under the canvas.")).OnClick.Invoke();
 
     private static UnlockableSkin[] AllSkins(SkinsManager skins) => [.. Enumerable.Range(0, skins.GetSkinCount()).Select(skins.GetSkin)];
 
