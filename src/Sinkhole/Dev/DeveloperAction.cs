@@ -38,4 +38,10 @@ public enum DeveloperAction
 
     /// <summary>The settings menu's sound switch pressed.</summary>
     Sound,
+
+    /// <summary>The rating invitation shown.</summary>
+    Rate,
+
+    /// <summary>The rating invitation's fourth star chosen.</summary>
+    Stars,
 }

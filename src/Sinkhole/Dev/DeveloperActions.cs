@@ -99,6 +99,12 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Settings:
                 GuiManager.instance.Required().ShowSettingsMenu();
                 break;
+            case DeveloperAction.Rate:
+                GuiManager.instance.Required().ShowRateOffer();
+                break;
+            case DeveloperAction.Stars:
+                Press("RateOffer/" + RateOffer.STARS_PATH + "/Star3");
+                break;
             case DeveloperAction.Sound:
                 Press("SettingsMenu/" + SettingsMenu.SOUND_BUTTON_PATH);
                 break;

@@ -16,12 +16,15 @@ internal static class StartMenusBuild
 
     private static readonly Color Dim = Palette.Shade.WithAlpha(0.5f);
 
-    /// <summary>A row of round buttons above the hint: settings on the left, skins and challenges on the right.</summary>
+    /// <summary>A row of round buttons above the hint: settings and rating on the left, skins and challenges on the right.</summary>
     public static void StartMenuButtons(SceneObject menu)
     {
         var start = menu.GetComponent<StartMenu>()!;
-        var settings = RoundButton(menu.Transform, StartMenu.SETTINGS_BUTTON_NAME, new Vector2(-230f, ButtonsHeight), Palette.Violet, "StartMenu.Settings", start.OnSettingsButtonPressed);
+        var settings = RoundButton(menu.Transform, StartMenu.SETTINGS_BUTTON_NAME, new Vector2(-250f, ButtonsHeight), Palette.Violet, "StartMenu.Settings", start.OnSettingsButtonPressed);
         UiBuild.Icon(settings.Transform, "Icon", IconShape.Gear, Color.White, UiBuild.Center, Vector2.Zero, 64f);
+
+        var rate = RoundButton(menu.Transform, StartMenu.RATE_BUTTON_NAME, new Vector2(-120f, ButtonsHeight), Palette.Sun, "StartMenu.Rate", start.OnRateButtonPressed);
+        UiBuild.Icon(rate.Transform, "Icon", IconShape.Heart, Color.White, UiBuild.Center, Vector2.Zero, 62f);
 
         var skins = RoundButton(menu.Transform, StartMenu.SKINS_BUTTON_NAME, new Vector2(120f, ButtonsHeight), Palette.Teal, "StartMenu.Skins", start.OnSkinsButtonPressed);
         HoleIcon(skins.Transform);
