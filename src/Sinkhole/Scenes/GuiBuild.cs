@@ -31,8 +31,7 @@ internal static class GuiBuild
         LevelEndMenusBuild.DeathMenu(Menu<DeathMenu>(canvas, "DeathMenu"));
         StartMenusBuild.SettingsMenu(Menu<SettingsMenu>(canvas, "SettingsMenu"));
         SkinsMenuBuild.Build(Group(canvas, "SkinsMenu"));
-        var challenges = Menu<ChallengesMenu>(canvas, "ChallengesMenu");
-        Group(challenges.Transform, ChallengesMenu.CHALLENGE_BOX_NAME);
+        ChallengesMenuBuild.Build(Menu<ChallengesMenu>(canvas, "ChallengesMenu"));
         Menu<ChestRoomMenu>(canvas, "ChestRoomMenu");
         HudBuild.Inventory(canvas);
         LevelEndMenusBuild.RateOffer(Menu<RateOffer>(canvas, "RateOffer"));
