@@ -44,4 +44,16 @@ public enum DeveloperAction
 
     /// <summary>The rating invitation's fourth star chosen.</summary>
     Stars,
+
+    /// <summary>The challenges screen opened, as its start-menu button does.</summary>
+    Challenges,
+
+    /// <summary>The first two challenges marked won, so that the third waits for its video.</summary>
+    TwoWon,
+
+    /// <summary>The challenges screen's first entry tapped.</summary>
+    FirstEntry,
+
+    /// <summary>The challenges screen's third entry tapped.</summary>
+    ThirdEntry,
 }

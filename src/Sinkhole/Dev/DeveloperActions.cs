@@ -105,6 +105,19 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Stars:
                 Press("RateOffer/" + RateOffer.STARS_PATH + "/Star3");
                 break;
+            case DeveloperAction.Challenges:
+                GuiManager.instance.Required().ShowChallengesMenu();
+                break;
+            case DeveloperAction.TwoWon:
+                ChallengesManager.instance.Required().GetChallenge(0).SetFinished(true);
+                ChallengesManager.instance.Required().GetChallenge(1).SetFinished(true);
+                break;
+            case DeveloperAction.FirstEntry:
+                Press("ChallengesMenu/" + ChallengesMenu.LIST_PATH + "/Challenge1");
+                break;
+            case DeveloperAction.ThirdEntry:
+                Press("ChallengesMenu/" + ChallengesMenu.LIST_PATH + "/Challenge3");
+                break;
             case DeveloperAction.Sound:
                 Press("SettingsMenu/" + SettingsMenu.SOUND_BUTTON_PATH);
                 break;

@@ -65,7 +65,8 @@ internal static class ChallengesMenuBuild
         var entry = UiBuild.Node(list, "Challenge" + (index + 1), UiBuild.Center, Vector2.Zero, new Vector2(EntryWidth, EntryHeight));
         UiBuild.Image(entry, Color.Clear);
         entry.AddComponent<Button>();
-        entry.AddComponent(new AnimatedUiElement { clickable = true });
+        // The screen's opening pops the entries in one after another itself, not all at once.
+        entry.AddComponent(new AnimatedUiElement { clickable = true, doAppear = false });
         entry.AddComponent<ChallengesMenuListElement>();
         var face = UiBuild.Image(UiBuild.Stretched(entry.Transform, "Button"), Color.White, 34f);
         face.RaycastTarget = false;
