@@ -40,7 +40,8 @@ internal static class ChallengesMenuBuild
         back.AddComponent<Button>().OnClick.AddListener(challenges.OnBackButtonPressed);
         back.AddComponent(new AnimatedUiElement { clickable = true });
         UiBuild.Icon(back.Transform, "Icon", IconShape.Arrow, Palette.Ink, UiBuild.Center, Vector2.Zero, 44f).Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        UiBuild.Label(bar.Transform, "Title", "Challenges.Title", 58f, Color.White, outlined: true, Vector2.Zero, new Vector2(420f, 80f));
+        // Left of the middle, clear of the gem counter at the right.
+        UiBuild.Label(bar.Transform, "Title", "Challenges.Title", 52f, Color.White, outlined: true, new Vector2(-50f, 0f), new Vector2(300f, 80f));
     }
 
     private static void List(Transform menu)
