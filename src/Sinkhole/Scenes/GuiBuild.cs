@@ -90,6 +90,13 @@ internal static class GuiBuild
         UiBuild.Label(panel.Transform, "Title", "Challenges.ChallengeNumber", 46f, Palette.Coral, outlined: false, new Vector2(0f, 2f), new Vector2(500f, 60f));
         UiBuild.Label(panel.Transform, "Description", "Challenges.Description", 32f, Palette.Ink, outlined: false, new Vector2(0f, -52f), new Vector2(500f, 48f));
         Hint(menu.Transform, "Hint", "Challenges.DragToStart");
+        var home = UiBuild.Node(menu.Transform, Ui.ChallengeStartMenu.HOME_BUTTON_NAME, UiBuild.TopLeft, new Vector2(70f, -260f), new Vector2(96f, 96f));
+        var face = UiBuild.Image(home, Color.White, 48f);
+        face.ShadowColor = UiBuild.PanelShadow;
+        face.ShadowOffset = new Vector2(0f, -6f);
+        home.AddComponent<Button>().OnClick.AddListener(menu.GetComponent<ChallengeStartMenu>()!.OnHomeButtonPressed);
+        home.AddComponent(new AnimatedUiElement { clickable = true });
+        UiBuild.Icon(home.Transform, "Icon", IconShape.Home, Palette.Ink, UiBuild.Center, Vector2.Zero, 54f);
     }
 
     /// <summary>"Bonus level!" on a violet ribbon with a gem at each end.</summary>

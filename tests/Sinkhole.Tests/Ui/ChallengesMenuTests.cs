@@ -132,4 +132,26 @@ public sealed class ChallengesMenuTests : IDisposable
         game.Host.RunSeconds(1);
         Assert.Equal(1f, Entry(14).Transform.LocalScale.X, 2);
     }
+
+    [Fact]
+    public void StartButtonPlaysTheChallengeAndHomeGivesItUpBackToItsBox()
+    {
+        Open();
+        TapEntry(0);
+        var inits = game.Game.InitCount;
+        UiTestScene.Tap(game.Host, Canvas.ScreenCenterOf(Menu.FindChild(ChallengesMenu.CHALLENGE_BOX_NAME + "/" + ChallengesMenuChallengeBox.START_PATH)!.Transform)!.Value);
+        Assert.True(game.Host.RunUntil(() => game.Game.InitCount > inits, 3));
+        game.Host.RunSeconds(1);
+        Assert.True(ChallengesManager.instance!.IsAnyChallengeActive());
+
+        inits = game.Game.InitCount;
+        var home = Gui.challengeStartMenuGroup.SceneObject.FindChild(ChallengeStartMenu.HOME_BUTTON_NAME)!;
+        UiTestScene.Tap(game.Host, Canvas.ScreenCenterOf(home.Transform)!.Value);
+        Assert.True(game.Host.RunUntil(() => game.Game.InitCount > inits, 3));
+        game.Host.RunSeconds(1);
+        Assert.False(ChallengesManager.instance!.IsAnyChallengeActive());
+        Assert.True(Gui.challengesMenuGroup.BlocksRaycasts);
+        Assert.True(BoxUp(ChallengesMenu.CHALLENGE_BOX_NAME));
+        Assert.Equal(0, Menu.GetComponent<ChallengesMenu>()!.shownChallengeIndex);
+    }
 }
