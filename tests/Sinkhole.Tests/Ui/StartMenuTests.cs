@@ -5,6 +5,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Services;
+using Sinkhole.Tests.Localization;
 using Sinkhole.Ui;
 
 namespace Sinkhole.Tests.Ui;
@@ -127,5 +128,52 @@ public sealed class StartMenuTests : IDisposable
         game.Host.Frame();
         Assert.False(badge.IsShowing());
         Assert.Equal(0f, badge.GetComponent<UiGroup>()!.Alpha);
+    }
+
+    private sealed class FailingUrlOpener : Platform.Services.IUrlOpener
+    {
+        public List<string> Tried { get; } = [];
+
+        public bool Open(string url)
+        {
+            Tried.Add(url);
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData("CAFE_BAZAAR", "https://cafebazaar.ir/app/com.sinkholegames.sinkhole", "Messages.BazaarNotInstalled")]
+    [InlineData("MYKET", "https://myket.ir/app/com.sinkholegames.sinkhole", "Messages.MyketNotInstalled")]
+    [InlineData("GOOGLE_PLAY", "https://play.google.com/store/apps/details?id=com.sinkholegames.sinkhole", null)]
+    public void AStoreThatCannotBeOpenedSaysSoForTheStoresWithTheirOwnApp(string store, string page, string? message)
+    {
+        var shipped = File.ReadAllText(RepositoryFiles.Path("assets/config/release.json"));
+        var opener = new FailingUrlOpener();
+        try
+        {
+            ReleaseData.Current = ReleaseData.Parse(shipped.Replace("\"targetStore\": \"GOOGLE_PLAY\"", $"\"targetStore\": \"{store}\"", StringComparison.Ordinal));
+            Platform.Services.PlatformServices.UrlOpener = opener;
+            Tap("StartMenu/" + StartMenu.RATE_BUTTON_NAME);
+            game.Host.RunSeconds(0.5);
+            Assert.Equal([page], opener.Tried);
+            Assert.Equal(message is not null, Gui.messageBoxGroup.BlocksRaycasts);
+            if (message is not null)
+                Assert.Equal(message, Child("MessageBox/" + MessageBox.BOX_NAME + "/" + MessageBox.TEXT_NAME).GetComponent<Sinkhole.Ui.Localization.LocalizedText>()!.key);
+        }
+        finally
+        {
+            ReleaseData.Current = ReleaseData.Load();
+        }
+    }
+
+    [Theory]
+    [InlineData("\"packageId\": \"com.sinkholegames.sinkhole\"", "\"packageId\": \"com.x/../../evil?\"")]
+    [InlineData("https://myket.ir/app/{id}", "http://myket.ir/app/{id}")]
+    [InlineData("https://myket.ir/app/{id}", "https://myket.ir/app/")]
+    public void ReleaseFileRefusesIdentifiersAndPagesThatCouldChangeTheAddress(string value, string with)
+    {
+        var shipped = File.ReadAllText(RepositoryFiles.Path("assets/config/release.json"));
+        Assert.Contains(value, shipped);
+        Assert.Throws<InvalidDataException>(() => ReleaseData.Parse(shipped.Replace(value, with, StringComparison.Ordinal)));
     }
 }
