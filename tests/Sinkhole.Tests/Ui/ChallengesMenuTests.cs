@@ -2,6 +2,7 @@ using Sinkhole.Framework;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
+using Sinkhole.Services;
 using Sinkhole.Tests.Ads;
 using Sinkhole.Ui;
 
@@ -153,5 +154,26 @@ public sealed class ChallengesMenuTests : IDisposable
         Assert.True(Gui.challengesMenuGroup.BlocksRaycasts);
         Assert.True(BoxUp(ChallengesMenu.CHALLENGE_BOX_NAME));
         Assert.Equal(0, Menu.GetComponent<ChallengesMenu>()!.shownChallengeIndex);
+    }
+
+    [Fact]
+    public void AWatchedVideoUnlocksTheChallengeForGoodAndOpensItsBox()
+    {
+        var zone = AdProviderInterface.GetZoneId(AdManager.AdZone.UNLOCK_CHALLENGE);
+        Won(0, 1);
+        Open();
+        TapEntry(2);
+        UiTestScene.Tap(game.Host, Canvas.ScreenCenterOf(Menu.FindChild(ChallengesMenu.VIDEO_BOX_NAME + "/" + ChallengesMenuVideoLockBox.START_PATH)!.Transform)!.Value);
+        game.Host.RunSeconds(0.3);
+        ads.Respond(zone);
+        game.Host.RunSeconds(0.5);
+        ads.Reward(zone, zone);
+        ads.Close(zone);
+        game.Host.RunSeconds(1);
+        Assert.True(ChallengesManager.instance!.GetChallenge(2).IsSpecialUnlockConditionComplete());
+        Assert.False(Shows(2, "NumberLayout/Video"));
+        Assert.True(BoxUp(ChallengesMenu.CHALLENGE_BOX_NAME));
+        Assert.False(BoxUp(ChallengesMenu.VIDEO_BOX_NAME));
+        Assert.Equal(2, Menu.GetComponent<ChallengesMenu>()!.shownChallengeIndex);
     }
 }
