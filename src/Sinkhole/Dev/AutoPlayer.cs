@@ -121,7 +121,8 @@ public sealed partial class AutoPlayer : Component
         var gui = GuiManager.instance.Required();
         if (rateOffer.ActiveSelf)
         {
-            TapPart(rateOffer, "Panel/CloseButton");
+            // Its close button comes after a moment; until then the tap finds nothing to press.
+            TapPart(rateOffer, RateOffer.CLOSE_BUTTON_PATH);
             return;
         }
         switch (gm.GetState())

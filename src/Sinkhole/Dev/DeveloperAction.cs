@@ -32,4 +32,28 @@ public enum DeveloperAction
 
     /// <summary>The catalogue's next skin after the one worn unlocked and worn.</summary>
     Wear,
+
+    /// <summary>The settings menu opened, as its start-menu button does.</summary>
+    Settings,
+
+    /// <summary>The settings menu's sound switch pressed.</summary>
+    Sound,
+
+    /// <summary>The rating invitation shown.</summary>
+    Rate,
+
+    /// <summary>The rating invitation's fourth star chosen.</summary>
+    Stars,
+
+    /// <summary>The challenges screen opened, as its start-menu button does.</summary>
+    Challenges,
+
+    /// <summary>The first two challenges marked won, so that the third waits for its video.</summary>
+    TwoWon,
+
+    /// <summary>The challenges screen's first entry tapped.</summary>
+    FirstEntry,
+
+    /// <summary>The challenges screen's third entry tapped.</summary>
+    ThirdEntry,
 }

@@ -5,6 +5,7 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
@@ -95,6 +96,31 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Wear:
                 WearNextSkin();
                 break;
+            case DeveloperAction.Settings:
+                GuiManager.instance.Required().ShowSettingsMenu();
+                break;
+            case DeveloperAction.Rate:
+                GuiManager.instance.Required().ShowRateOffer();
+                break;
+            case DeveloperAction.Stars:
+                Press("RateOffer/" + RateOffer.STARS_PATH + "/Star3");
+                break;
+            case DeveloperAction.Challenges:
+                GuiManager.instance.Required().ShowChallengesMenu();
+                break;
+            case DeveloperAction.TwoWon:
+                ChallengesManager.instance.Required().GetChallenge(0).SetFinished(true);
+                ChallengesManager.instance.Required().GetChallenge(1).SetFinished(true);
+                break;
+            case DeveloperAction.FirstEntry:
+                Press("ChallengesMenu/" + ChallengesMenu.LIST_PATH + "/Challenge1");
+                break;
+            case DeveloperAction.ThirdEntry:
+                Press("ChallengesMenu/" + ChallengesMenu.LIST_PATH + "/Challenge3");
+                break;
+            case DeveloperAction.Sound:
+                Press("SettingsMenu/" + SettingsMenu.SOUND_BUTTON_PATH);
+                break;
         }
     }
 
@@ -105,6 +131,11 @@ public sealed class DeveloperActions : Component
         skins.FindChallengeById(next.GetId())?.SetProgress(1);
         skins.SetCurrentSkin(next.GetId());
     }
+
+    /// <summary>Clicks a button under the canvas, as a tap on it would.</summary>
+    private static void Press(string path) =>
+        (SceneObject.Find(GuiManager.CANVAS_NAME)?.FindChild(path)?.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"No button \"{path}\" under the canvas.")).OnClick.Invoke();
 
     private static UnlockableSkin[] AllSkins(SkinsManager skins) => [.. Enumerable.Range(0, skins.GetSkinCount()).Select(skins.GetSkin)];
 

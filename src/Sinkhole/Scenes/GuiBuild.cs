@@ -29,10 +29,9 @@ internal static class GuiBuild
         LevelEndMenusBuild.WinMenu(Menu<WinMenu>(canvas, "WinMenu"));
         LevelEndMenusBuild.BonusWinMenu(Menu<BonusWinMenu>(canvas, "BonusWinMenu"));
         LevelEndMenusBuild.DeathMenu(Menu<DeathMenu>(canvas, "DeathMenu"));
-        Menu<SettingsMenu>(canvas, "SettingsMenu");
+        StartMenusBuild.SettingsMenu(Menu<SettingsMenu>(canvas, "SettingsMenu"));
         SkinsMenuBuild.Build(Group(canvas, "SkinsMenu"));
-        var challenges = Menu<ChallengesMenu>(canvas, "ChallengesMenu");
-        Group(challenges.Transform, ChallengesMenu.CHALLENGE_BOX_NAME);
+        ChallengesMenuBuild.Build(Menu<ChallengesMenu>(canvas, "ChallengesMenu"));
         Menu<ChestRoomMenu>(canvas, "ChestRoomMenu");
         HudBuild.Inventory(canvas);
         LevelEndMenusBuild.RateOffer(Menu<RateOffer>(canvas, "RateOffer"));
@@ -63,6 +62,7 @@ internal static class GuiBuild
     {
         var menu = Menu<StartMenu>(canvas, "StartMenu");
         Hint(menu.Transform, Ui.StartMenu.HINT_NAME, "StartMenu.DragToPlay");
+        StartMenusBuild.StartMenuButtons(menu);
     }
 
     /// <summary>"Drag to play" low on the screen, breathing, with arrows to either side; above the ad banner's strip.</summary>
@@ -90,6 +90,13 @@ internal static class GuiBuild
         UiBuild.Label(panel.Transform, "Title", "Challenges.ChallengeNumber", 46f, Palette.Coral, outlined: false, new Vector2(0f, 2f), new Vector2(500f, 60f));
         UiBuild.Label(panel.Transform, "Description", "Challenges.Description", 32f, Palette.Ink, outlined: false, new Vector2(0f, -52f), new Vector2(500f, 48f));
         Hint(menu.Transform, "Hint", "Challenges.DragToStart");
+        var home = UiBuild.Node(menu.Transform, Ui.ChallengeStartMenu.HOME_BUTTON_NAME, UiBuild.TopLeft, new Vector2(70f, -260f), new Vector2(96f, 96f));
+        var face = UiBuild.Image(home, Color.White, 48f);
+        face.ShadowColor = UiBuild.PanelShadow;
+        face.ShadowOffset = new Vector2(0f, -6f);
+        home.AddComponent<Button>().OnClick.AddListener(menu.GetComponent<ChallengeStartMenu>()!.OnHomeButtonPressed);
+        home.AddComponent(new AnimatedUiElement { clickable = true });
+        UiBuild.Icon(home.Transform, "Icon", IconShape.Home, Palette.Ink, UiBuild.Center, Vector2.Zero, 54f);
     }
 
     /// <summary>"Bonus level!" on a violet ribbon with a gem at each end.</summary>

@@ -113,20 +113,36 @@ internal static class LevelEndMenusBuild
         UiBuild.Label(button.Transform, "Text", "Hud.SkipLevel", 26f, Color.White, outlined: true, new Vector2(0f, -22f), new Vector2(176f, 44f));
     }
 
-    /// <summary>The rating invitation's panel; its stars come with the start menus, its close button is here.</summary>
+    /// <summary>The rating invitation: five stars in a row, the rate button with its sweeping light, the close button that comes later.</summary>
     public static void RateOffer(SceneObject menu)
     {
         var rate = menu.GetComponent<RateOffer>()!;
         UiBuild.Image(UiBuild.Stretched(menu.Transform, "Dim"), Dim);
-        var panel = UiBuild.Panel(menu.Transform, "Panel", UiBuild.Center, new Vector2(0f, 40f), new Vector2(600f, 300f), Color.White, 40f);
-        panel.AddComponent<AnimatedUiElement>();
-        Badge(panel.Transform, Palette.Sun, IconShape.Star);
-        UiBuild.Label(panel.Transform, "Title", "RateOffer.Title", 40f, Palette.Ink, outlined: false, new Vector2(0f, 20f), new Vector2(540f, 60f));
-        UiBuild.Label(panel.Transform, "Question", "RateOffer.Question", 32f, Palette.InkSoft, outlined: false, new Vector2(0f, -40f), new Vector2(540f, 50f));
-        var close = UiBuild.Node(panel.Transform, "CloseButton", UiBuild.TopRight, new Vector2(-20f, -20f), new Vector2(76f, 76f));
+        var box = UiBuild.Panel(menu.Transform, Ui.RateOffer.BOX_NAME, UiBuild.Center, new Vector2(0f, 40f), new Vector2(600f, 500f), Color.White, 40f);
+        box.AddComponent<AnimatedUiElement>();
+        Badge(box.Transform, Palette.Sun, IconShape.Heart);
+        UiBuild.Label(box.Transform, "Title", "RateOffer.Title", 40f, Palette.Ink, outlined: false, new Vector2(0f, 140f), new Vector2(540f, 60f));
+        UiBuild.Label(box.Transform, "Question", "RateOffer.Question", 30f, Palette.InkSoft, outlined: false, new Vector2(0f, 84f), new Vector2(540f, 50f));
+        var stars = UiBuild.Node(box.Transform, "Stars", UiBuild.Center, new Vector2(0f, -4f), new Vector2(520f, 100f));
+        for (var i = 0; i < Ui.RateOffer.STAR_COUNT; i++)
+        {
+            var index = i;
+            var star = UiBuild.Node(stars.Transform, "Star" + i, UiBuild.Center, new Vector2((i - 2) * 100f, 0f), new Vector2(92f, 92f));
+            UiBuild.Image(star, Color.Clear);
+            star.AddComponent<Button>().OnClick.AddListener(() => rate.OnStarClicked(index));
+            star.AddComponent(new AnimatedUiElement { clickable = true });
+            UiBuild.Icon(star.Transform, "Inactive", IconShape.Star, Palette.InkSoft.WithAlpha(0.3f), UiBuild.Center, Vector2.Zero, 84f);
+            UiBuild.Icon(star.Transform, "Active", IconShape.Star, Palette.Sun, UiBuild.Center, Vector2.Zero, 84f);
+        }
+        var rateButton = OfferButton(box.Transform, "RateButton", Palette.Teal, "RateOffer.Rate", AnimatedUiElement.Importance.NORMAL, -140f);
+        rateButton.GetComponent<Button>()!.OnClick.AddListener(rate.OnRateClicked);
+        UiBuild.Shine(rateButton);
+        rateButton.FindChild("Shine")!.Name = "LightMask";
+        var close = UiBuild.Node(box.Transform, "CloseButton", UiBuild.TopRight, new Vector2(-20f, -20f), new Vector2(76f, 76f));
         UiBuild.Image(close, Palette.Coral, 38f).ShadowColor = UiBuild.PanelShadow;
-        close.AddComponent<Button>().OnClick.AddListener(rate.OnClosePressed);
+        close.AddComponent<Button>().OnClick.AddListener(rate.OnCloseClicked);
         close.AddComponent(new AnimatedUiElement { clickable = true });
+        close.AddComponent<UiGroup>();
         UiBuild.Icon(close.Transform, "Icon", IconShape.Close, Color.White, UiBuild.Center, Vector2.Zero, 40f);
     }
 

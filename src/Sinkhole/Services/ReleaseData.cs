@@ -19,8 +19,13 @@ public sealed partial class ReleaseData
     /// <summary>Where the account's name goes in <see cref="instagramWebPage"/>.</summary>
     public const string ACCOUNT_PLACEHOLDER = "{account}";
 
-    private ReleaseData(Store targetStore, bool overrideDisableAds, string instagramAccount, string instagramWebPage)
+    /// <summary>Where the package identifier goes in a store's rating page.</summary>
+    public const string ID_PLACEHOLDER = "{id}";
+
+    private ReleaseData(Store targetStore, bool overrideDisableAds, string instagramAccount, string instagramWebPage, string packageId, IReadOnlyDictionary<Store, string> ratingPages)
     {
+        this.packageId = packageId;
+        this.ratingPages = ratingPages;
         this.targetStore = targetStore;
         this.overrideDisableAds = overrideDisableAds;
         this.instagramAccount = instagramAccount;
@@ -38,6 +43,12 @@ public sealed partial class ReleaseData
     /// <summary>The https address of an account's web page, with <see cref="ACCOUNT_PLACEHOLDER"/> where the name goes.</summary>
     public readonly string instagramWebPage;
 
+    /// <summary>The game's package identifier in the stores: letters, digits, dots and underscores only.</summary>
+    public readonly string packageId;
+
+    /// <summary>Each store's https rating page, with <see cref="ID_PLACEHOLDER"/> where the identifier goes; a store without one has no page to open.</summary>
+    public readonly IReadOnlyDictionary<Store, string> ratingPages;
+
     /// <summary>This build's settings; a test may put others in their place.</summary>
     internal static ReleaseData Current
     {
@@ -51,6 +62,12 @@ public sealed partial class ReleaseData
 
     /// <summary>The web page of the studio's Instagram account (a desktop has no Instagram app to open).</summary>
     public static string GetInstagramWebPage() => Current.InstagramWebPage;
+
+    /// <summary>The target store's rating page for this game, or null when the build names no page for it.</summary>
+    public static string? GetRatingPage() => Current.RatingPage(Current.targetStore);
+
+    private string? RatingPage(Store store) =>
+        ratingPages.TryGetValue(store, out var page) ? page.Replace(ID_PLACEHOLDER, Uri.EscapeDataString(packageId), StringComparison.Ordinal) : null;
 
     private string InstagramWebPage => instagramWebPage.Replace(ACCOUNT_PLACEHOLDER, instagramAccount, StringComparison.Ordinal);
 
@@ -71,16 +88,39 @@ public sealed partial class ReleaseData
             throw Problem(fileName, "targetStore", $"must be one of {string.Join(", ", Enum.GetNames<Store>())}");
         }
         string account = ReadString(root, "instagramAccount", fileName, 30);
-        if (!account.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_'))
+        if (!IsPlainName(account))
         {
             throw Problem(fileName, "instagramAccount", "must hold only letters, digits, dots and underscores");
         }
         string webPage = ReadString(root, "instagramWebPage", fileName, 200);
-        var data = new ReleaseData(store, ReadBool(root, "overrideDisableAds", fileName), account, webPage);
+        string packageId = ReadString(root, "packageId", fileName, 100);
+        if (!IsPlainName(packageId))
+        {
+            throw Problem(fileName, "packageId", "must hold only letters, digits, dots and underscores");
+        }
+        var pages = new Dictionary<Store, string>();
+        foreach (var page in Require(root, "ratingPages", JsonValueKind.Object, fileName).EnumerateObject())
+        {
+            if (!Enum.TryParse(page.Name, ignoreCase: false, out Store pageStore) || !Enum.IsDefined(pageStore) || page.Name != pageStore.ToString() || page.Value.ValueKind != JsonValueKind.String)
+            {
+                throw Problem(fileName, "ratingPages", $"must map store names ({string.Join(", ", Enum.GetNames<Store>())}) to addresses");
+            }
+            pages[pageStore] = page.Value.GetString()!;
+        }
+        var data = new ReleaseData(store, ReadBool(root, "overrideDisableAds", fileName), account, webPage, packageId, pages);
+        foreach (var pageStore in pages.Keys)
+        {
+            if (!pages[pageStore].Contains(ID_PLACEHOLDER, StringComparison.Ordinal) || !DesktopUrlOpener.IsOpenable(data.RatingPage(pageStore)!))
+            {
+                throw Problem(fileName, "ratingPages." + pageStore, $"must be an https address with {ID_PLACEHOLDER} where the package identifier goes");
+            }
+        }
         if (!webPage.Contains(ACCOUNT_PLACEHOLDER, StringComparison.Ordinal) || !DesktopUrlOpener.IsOpenable(data.InstagramWebPage))
         {
             throw Problem(fileName, "instagramWebPage", $"must be an https address with {ACCOUNT_PLACEHOLDER} where the account name goes");
         }
         return data;
     }
+
+    private static bool IsPlainName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
 }

@@ -185,7 +185,8 @@ public sealed class LevelEndMenuTests : IDisposable
         PlayLevel(LevelManager.LevelType.COMMON, 5);
         // The rating invitation, due from level 4, opened with the level.
         Assert.True(Gui.rateGroup.SceneObject.ActiveSelf);
-        Tap(Gui.rateGroup.SceneObject, "Panel/CloseButton");
+        game.Host.RunSeconds(3.1);
+        Tap(Gui.rateGroup.SceneObject, RateOffer.CLOSE_BUTTON_PATH);
         game.Host.RunSeconds(0.5);
         Assert.False(Gui.rateGroup.SceneObject.ActiveSelf);
         var gems = GemManager.instance!.GetGemCount();

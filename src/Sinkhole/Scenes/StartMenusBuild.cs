@@ -1,0 +1,131 @@
+using System.Numerics;
+using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Ui;
+using Sinkhole.Ui;
+
+namespace Sinkhole.Scenes;
+
+/// <summary>
+/// The start menu's buttons with their badges and the settings menu with its three switches, in
+/// the look of the level-end menus: round buttons with a darker lip, a white panel over a dim screen.
+/// </summary>
+internal static class StartMenusBuild
+{
+    private const float RoundButtonSide = 116f;
+    private const float ButtonsHeight = 360f;
+
+    private static readonly Color Dim = Palette.Shade.WithAlpha(0.5f);
+
+    /// <summary>A row of round buttons above the hint: settings and rating on the left, skins and challenges on the right.</summary>
+    public static void StartMenuButtons(SceneObject menu)
+    {
+        var start = menu.GetComponent<StartMenu>()!;
+        var settings = RoundButton(menu.Transform, StartMenu.SETTINGS_BUTTON_NAME, new Vector2(-250f, ButtonsHeight), Palette.Violet, "StartMenu.Settings", start.OnSettingsButtonPressed);
+        UiBuild.Icon(settings.Transform, "Icon", IconShape.Gear, Color.White, UiBuild.Center, Vector2.Zero, 64f);
+
+        var rate = RoundButton(menu.Transform, StartMenu.RATE_BUTTON_NAME, new Vector2(-120f, ButtonsHeight), Palette.Sun, "StartMenu.Rate", start.OnRateButtonPressed);
+        UiBuild.Icon(rate.Transform, "Icon", IconShape.Heart, Color.White, UiBuild.Center, Vector2.Zero, 62f);
+
+        var skins = RoundButton(menu.Transform, StartMenu.SKINS_BUTTON_NAME, new Vector2(120f, ButtonsHeight), Palette.Teal, "StartMenu.Skins", start.OnSkinsButtonPressed);
+        HoleIcon(skins.Transform);
+        var skinsBadge = Badge(skins.Transform, "SkinsNotification");
+        UiBuild.Number(skinsBadge.Transform, "Text", 28f, Color.White, outlined: false, new Vector2(0f, 1f), new Vector2(44f, 40f));
+        skinsBadge.AddComponent<SkinsNotificationController>();
+
+        var challenges = RoundButton(menu.Transform, StartMenu.CHALLENGES_BUTTON_NAME, new Vector2(250f, ButtonsHeight), Palette.Coral, "StartMenu.Challenges", start.OnChallengesButtonPressed);
+        UiBuild.Icon(challenges.Transform, "Icon", IconShape.Star, Color.White, UiBuild.Center, Vector2.Zero, 66f);
+        var challengesBadge = Badge(challenges.Transform, "ChallengesNotification");
+        challengesBadge.AddComponent<AnimatedUiElement>();
+        UiBuild.PlainLabel(challengesBadge.Transform, "Text", "!", 32f, Color.White, new Vector2(0f, 1f), new Vector2(40f, 40f), UiBuild.DefaultOutlined);
+        challengesBadge.AddComponent<ChallengesNotificationController>();
+    }
+
+    /// <summary>The settings panel: a title, a close button and a row for each switch; a press beside the panel closes it too.</summary>
+    public static void SettingsMenu(SceneObject menu)
+    {
+        var settings = menu.GetComponent<SettingsMenu>()!;
+        var dim = UiBuild.Stretched(menu.Transform, "Dim");
+        UiBuild.Image(dim, Dim);
+        dim.AddComponent<Button>().OnClick.AddListener(settings.OnBackgroundPressed);
+
+        var panel = UiBuild.Panel(menu.Transform, Ui.SettingsMenu.PANEL_NAME, UiBuild.Center, new Vector2(0f, 40f), new Vector2(600f, 560f), Color.White, 44f);
+        panel.AddComponent<AnimatedUiElement>();
+        var badge = UiBuild.Node(panel.Transform, "Badge", UiBuild.Top, Vector2.Zero, new Vector2(104f, 104f));
+        UiBuild.Decoration(badge, Palette.Violet, 52f).ShadowColor = UiBuild.PanelShadow;
+        UiBuild.Icon(badge.Transform, "Icon", IconShape.Gear, Color.White, UiBuild.Center, Vector2.Zero, 62f);
+        UiBuild.Label(panel.Transform, "Title", "Settings.Title", 48f, Palette.Ink, outlined: false, new Vector2(0f, 170f), new Vector2(420f, 64f));
+
+        var close = UiBuild.Node(panel.Transform, "CloseButton", UiBuild.TopRight, new Vector2(-20f, -20f), new Vector2(76f, 76f));
+        UiBuild.Image(close, Palette.Coral, 38f).ShadowColor = UiBuild.PanelShadow;
+        close.AddComponent<Button>().OnClick.AddListener(settings.OnCloseClicked);
+        close.AddComponent(new AnimatedUiElement { clickable = true });
+        UiBuild.Icon(close.Transform, "Icon", IconShape.Close, Color.White, UiBuild.Center, Vector2.Zero, 40f);
+
+        SwitchRow(panel.Transform, "Sound", "Settings.Sound", 60f, settings.OnSoundButtonPressed);
+        SwitchRow(panel.Transform, "Vibration", "Settings.Vibration", -50f, settings.OnVibrationButtonPressed);
+        SwitchRow(panel.Transform, "Notifications", "Settings.Notifications", -160f, settings.OnNotificationsButtonPressed);
+    }
+
+    /// <summary>A label and its switch: a green track with the knob at the right when on, grey with it at the left when off.</summary>
+    private static void SwitchRow(Transform panel, string name, string key, float y, Action onPressed)
+    {
+        var row = UiBuild.Node(panel, name, UiBuild.Center, new Vector2(0f, y), new Vector2(520f, 90f));
+        UiBuild.Decoration(row, Palette.Sky.WithAlpha(0.22f), 45f);
+        var label = UiBuild.Label(row.Transform, "Label", key, 36f, Palette.Ink, outlined: false, new Vector2(-95f, 0f), new Vector2(290f, 60f));
+        label.GetComponent<Text>()!.WordWrap = false;
+
+        var button = UiBuild.Node(row.Transform, name + "Button", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 68f));
+        var track = UiBuild.Image(button, Palette.Mint, 34f);
+        track.ShadowColor = Palette.Mint * new Color(0.72f, 0.72f, 0.72f);
+        track.ShadowOffset = new Vector2(0f, -5f);
+        track.ShadowSoftness = 2f;
+        button.AddComponent<Button>().OnClick.AddListener(onPressed);
+        button.AddComponent(new AnimatedUiElement { clickable = true });
+        UiBuild.Decoration(UiBuild.Stretched(button.Transform, "Off"), Palette.InkSoft.WithAlpha(0.55f), 34f);
+        var knob = UiBuild.Node(button.Transform, "Toggle", new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(54f, 54f));
+        var face = UiBuild.Decoration(knob, Color.White, 27f);
+        face.ShadowColor = UiBuild.PanelShadow;
+        face.ShadowOffset = new Vector2(0f, -3f);
+        face.ShadowSoftness = 6f;
+        var text = UiBuild.PlainLabel(button.Transform, "Text", "ON", 28f, Color.White, Vector2.Zero, new Vector2(70f, 50f), UiBuild.DefaultOutlined);
+        text.WordWrap = false;
+        button.AddComponent<ToggleButton>();
+    }
+
+    private static SceneObject RoundButton(Transform menu, string name, Vector2 position, Color color, string key, Action onPressed)
+    {
+        var button = UiBuild.Node(menu, name, UiBuild.Bottom, position, new Vector2(RoundButtonSide, RoundButtonSide));
+        var face = UiBuild.Image(button, color, RoundButtonSide / 2f);
+        face.ShadowColor = color * new Color(0.72f, 0.72f, 0.72f);
+        face.ShadowOffset = new Vector2(0f, -8f);
+        face.ShadowSoftness = 2f;
+        button.AddComponent<Button>().OnClick.AddListener(onPressed);
+        button.AddComponent(new AnimatedUiElement { clickable = true });
+        var label = UiBuild.Label(button.Transform, "Label", key, 26f, Color.White, outlined: true, new Vector2(0f, -RoundButtonSide / 2f - 26f), new Vector2(170f, 40f));
+        label.GetComponent<Text>()!.WordWrap = false;
+        return button;
+    }
+
+    /// <summary>The skins button's picture: a hole seen from above, a dark disc in a white rim.</summary>
+    private static void HoleIcon(Transform button)
+    {
+        var rim = UiBuild.Node(button, "Icon", UiBuild.Center, Vector2.Zero, new Vector2(66f, 66f));
+        var white = UiBuild.Decoration(rim, Color.White, 33f);
+        white.ShadowColor = Palette.Shade.WithAlpha(0.25f);
+        white.ShadowOffset = new Vector2(0f, -3f);
+        white.ShadowSoftness = 4f;
+        UiBuild.Decoration(UiBuild.Node(rim.Transform, "Hole", UiBuild.Center, Vector2.Zero, new Vector2(46f, 46f)), Palette.Ink, 23f);
+    }
+
+    /// <summary>A round coral badge on the button's upper right, hidden until its controller shows it.</summary>
+    private static SceneObject Badge(Transform button, string name)
+    {
+        var badge = UiBuild.Node(button, name, UiBuild.TopRight, new Vector2(-8f, -8f), new Vector2(46f, 46f));
+        var circle = UiBuild.Decoration(badge, Palette.Coral * new Color(0.92f, 0.6f, 0.6f), 23f);
+        circle.ShadowColor = UiBuild.PanelShadow;
+        circle.ShadowOffset = new Vector2(0f, -3f);
+        circle.ShadowSoftness = 8f;
+        badge.AddComponent(new UiGroup { Alpha = 0f, BlocksRaycasts = false });
+        return badge;
+    }
+}
