@@ -76,7 +76,7 @@ internal static class GameRunner
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
                     host.CaptureScreenshot(shots.Dequeue().File);
-                foreach (var file in eventShots?.TakeDue() ?? [])
+                while (eventShots is not null && eventShots.TryTakeDue(out var file))
                     host.CaptureScreenshot(file);
                 host.Frame();
                 stats?.FrameDone();

@@ -48,7 +48,7 @@ public sealed class DeveloperActions : Component
                 Input.ClearPointerOverride();
             return;
         }
-        foreach (var action in moments.TakeDue())
+        while (moments.TryTakeDue(out var action))
         {
             Run(action);
             // A tap takes the next two frames; what comes due meanwhile waits its turn.

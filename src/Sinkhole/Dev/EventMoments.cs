@@ -24,18 +24,23 @@ public sealed class EventMoments<T>
 
     public bool IsEmpty => waiting.Count == 0 && due.Count == 0;
 
-    /// <summary>The things whose moment has come, in the order they came due.</summary>
-    public IEnumerable<T> TakeDue()
+    /// <summary>
+    /// The next thing whose moment has come, in the order they came due. Asked every frame, so
+    /// it allocates nothing (an iterator would, each time).
+    /// </summary>
+    public bool TryTakeDue(out T thing)
     {
         var now = Time.RealtimeSinceStartup;
         for (var i = 0; i < due.Count; i++)
         {
             if (due[i].At > now)
                 continue;
-            var thing = due[i].Thing;
-            due.RemoveAt(i--);
-            yield return thing;
+            thing = due[i].Thing;
+            due.RemoveAt(i);
+            return true;
         }
+        thing = default!;
+        return false;
     }
 
     private void Heard(GameEventManager.GameEvents gameEvent)

@@ -28,6 +28,31 @@ public sealed class DeveloperActionsTests
         Assert.Empty(game.Engine.Errors);
     }
 
+    /// <summary>The moments are asked every frame of a run, so asking allocates nothing.</summary>
+    [Fact]
+    public void Moments_hand_out_each_thing_once_when_due_and_asking_allocates_nothing()
+    {
+        using var game = new GameHarness();
+        game.BootToGameScene();
+        // Attached after the boot: the restart brings the first Init it hears.
+        var moments = EventMoments<int>.Attach([(new EventMoment(GameEvents.Init, 1, 0.25), 7)]);
+        Assert.False(moments.TryTakeDue(out _));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            moments.TryTakeDue(out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        SceneTransitionManager.instance!.RestartGameScene();
+        Assert.True(game.Host.RunUntil(() => game.InitCount == 2, 3), "the scene did not restart");
+        Assert.False(moments.TryTakeDue(out _), "handed out before its delay");
+        game.Host.RunSeconds(0.3);
+        Assert.True(moments.TryTakeDue(out var thing));
+        Assert.Equal(7, thing);
+        Assert.False(moments.TryTakeDue(out _), "handed out twice");
+        Assert.True(moments.IsEmpty);
+    }
+
     private static bool MessageBoxShowing() =>
         SceneObject.Find("Canvas")!.Transform.Find("MessageBox")!.SceneObject.ActiveSelf;
 }
