@@ -33,7 +33,7 @@ internal static class GuiBuild
         SkinsMenuBuild.Build(Group(canvas, "SkinsMenu"));
         var challenges = Menu<ChallengesMenu>(canvas, "ChallengesMenu");
         Group(challenges.Transform, ChallengesMenu.CHALLENGE_BOX_NAME);
-        Menu<ChestRoomMenu>(canvas, "ChestRoomMenu");
+        ChestRoomMenuBuild.Build(Group(canvas, "ChestRoomMenu"));
         HudBuild.Inventory(canvas);
         LevelEndMenusBuild.RateOffer(Menu<RateOffer>(canvas, "RateOffer"));
         MessageBox(canvas);
