@@ -76,7 +76,7 @@ internal static class ChestRoomMenuBuild
 
     private static void Blocks(Transform menu, SceneObject chestTemplate, SceneObject keyTemplate)
     {
-        var rect = UiBuild.Node(menu, "ChestRect", UiBuild.Center, new Vector2(0f, 20f), new Vector2(3 * CellStepX, 3 * CellStepY));
+        var rect = UiBuild.Node(menu, "ChestRect", UiBuild.Center, new Vector2(0f, 40f), new Vector2(3 * CellStepX, 3 * CellStepY));
         var blocks = UiBuild.Stretched(rect.Transform, "Blocks");
         for (var i = 0; i < ChestRoomMenu.CHEST_COUNT; i++)
         {
@@ -177,8 +177,8 @@ internal static class ChestRoomMenuBuild
     private static void Buttons(Transform menu)
     {
         var refill = UiBuild.GameButton(menu, "KeyRefillButton", Palette.Violet, "ChestRoom.RefillKeys", AnimatedUiElement.Importance.SUPER, IconShape.Video, new Vector2(420f, 120f));
-        Place(refill.SceneObject, new Vector2(0f, 280f));
-        var noThanks = UiBuild.Node(menu, "NoThanksButton", UiBuild.Bottom, new Vector2(0f, 160f), new Vector2(320f, 70f));
+        Place(refill.SceneObject, new Vector2(0f, 250f));
+        var noThanks = UiBuild.Node(menu, "NoThanksButton", UiBuild.Bottom, new Vector2(0f, 150f), new Vector2(320f, 70f));
         UiBuild.Image(noThanks, Color.Clear);
         noThanks.AddComponent<Button>();
         noThanks.AddComponent<UiGroup>();
