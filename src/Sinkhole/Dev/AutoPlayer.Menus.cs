@@ -34,6 +34,8 @@ public sealed partial class AutoPlayer
     private SceneObject bonusWinMenu = null!;
     private SceneObject deathMenu = null!;
     private SceneObject skinsMenu = null!;
+    private SceneObject chestRoom = null!;
+    private int chestsTapped;
     private SceneObject messageBox = null!;
     private SceneObject waitOverlay = null!;
 
@@ -57,6 +59,7 @@ public sealed partial class AutoPlayer
         bonusWinMenu = canvas.FindChild("BonusWinMenu")!;
         deathMenu = canvas.FindChild("DeathMenu")!;
         skinsMenu = canvas.FindChild("SkinsMenu")!;
+        chestRoom = canvas.FindChild("ChestRoomMenu")!;
         messageBox = canvas.FindChild("MessageBox")!;
         waitOverlay = canvas.FindChild("WaitOverlay")!;
     }
@@ -72,6 +75,24 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>
+    /// The chest room: three chests opened with the three keys, one after the other, then "No
+    /// thanks" to the refill (no ad is watched in a soak), or "Next".
+    /// </summary>
+    private void PlayChestRoom()
+    {
+        if (chestsTapped < 3)
+        {
+            if (TapPart(chestRoom, $"ChestRect/Blocks/Block{ChestRoomTapOrder[chestsTapped]}/Button"))
+                chestsTapped++;
+            return;
+        }
+        if (!TapPart(chestRoom, "NoThanksButton"))
+            TapPart(chestRoom, "NextButton");
+    }
+
+    private static readonly int[] ChestRoomTapOrder = [4, 0, 8];
+
+    /// <summary>
     /// The win menu: the chest room when it is offered, a skin offer taken or declined, otherwise
     /// "Next" once it is there. The Instagram invitation is left alone, so that no browser opens
     /// from a soak test. The bonus win menu: the x5 claim by choice, else "No thanks" when it comes.
@@ -85,6 +106,12 @@ public sealed partial class AutoPlayer
             gui.HandleBackButtonPress();
             return;
         }
+        if (chestRoom.ActiveSelf)
+        {
+            PlayChestRoom();
+            return;
+        }
+        chestsTapped = 0;
         if (winMenu.ActiveSelf)
         {
             if (!TapPart(winMenu, "ChestRoomOffer/OpenButton") && !TapPart(winMenu, skinOfferChosen ? "SkinOffer/AcceptButton" : "SkinOffer/DeclineButton"))
