@@ -29,11 +29,14 @@ public sealed partial class AutoPlayer
     private bool secondChanceChosen;
     private bool secondChanceTapped;
     private bool skinOfferChosen;
+    private bool skinsLeft;
     private SceneObject rateOffer = null!;
     private SceneObject winMenu = null!;
     private SceneObject bonusWinMenu = null!;
     private SceneObject deathMenu = null!;
     private SceneObject skinsMenu = null!;
+    private SceneObject chestRoom = null!;
+    private int chestsTapped;
     private SceneObject messageBox = null!;
     private SceneObject waitOverlay = null!;
 
@@ -46,6 +49,7 @@ public sealed partial class AutoPlayer
         claimChosen = Choose();
         claimTapped = false;
         skinOfferChosen = Choose();
+        skinsLeft = false;
     }
 
     /// <summary>The menus by the names the scene gives them, as a player's eye finds them.</summary>
@@ -57,6 +61,7 @@ public sealed partial class AutoPlayer
         bonusWinMenu = canvas.FindChild("BonusWinMenu")!;
         deathMenu = canvas.FindChild("DeathMenu")!;
         skinsMenu = canvas.FindChild("SkinsMenu")!;
+        chestRoom = canvas.FindChild("ChestRoomMenu")!;
         messageBox = canvas.FindChild("MessageBox")!;
         waitOverlay = canvas.FindChild("WaitOverlay")!;
     }
@@ -72,6 +77,24 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>
+    /// The chest room: three chests opened with the three keys, one after the other, then "No
+    /// thanks" to the refill (no ad is watched in a soak), or "Next".
+    /// </summary>
+    private void PlayChestRoom()
+    {
+        if (chestsTapped < 3)
+        {
+            if (TapPart(chestRoom, $"ChestRect/Blocks/Block{ChestRoomTapOrder[chestsTapped]}/Button"))
+                chestsTapped++;
+            return;
+        }
+        if (!TapPart(chestRoom, "NoThanksButton"))
+            TapPart(chestRoom, "NextButton");
+    }
+
+    private static readonly int[] ChestRoomTapOrder = [4, 0, 8];
+
+    /// <summary>
     /// The win menu: the chest room when it is offered, a skin offer taken or declined, otherwise
     /// "Next" once it is there. The Instagram invitation is left alone, so that no browser opens
     /// from a soak test. The bonus win menu: the x5 claim by choice, else "No thanks" when it comes.
@@ -82,9 +105,18 @@ public sealed partial class AutoPlayer
             return;
         if (skinsMenu.ActiveSelf)
         {
-            gui.HandleBackButtonPress();
+            // Once: after a won level leaving the screen restarts the scene, and every press would start that again.
+            if (!skinsLeft)
+                gui.HandleBackButtonPress();
+            skinsLeft = true;
             return;
         }
+        if (chestRoom.ActiveSelf)
+        {
+            PlayChestRoom();
+            return;
+        }
+        chestsTapped = 0;
         if (winMenu.ActiveSelf)
         {
             if (!TapPart(winMenu, "ChestRoomOffer/OpenButton") && !TapPart(winMenu, skinOfferChosen ? "SkinOffer/AcceptButton" : "SkinOffer/DeclineButton"))

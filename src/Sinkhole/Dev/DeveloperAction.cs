@@ -56,4 +56,16 @@ public enum DeveloperAction
 
     /// <summary>The challenges screen's third entry tapped.</summary>
     ThirdEntry,
+
+    /// <summary>Three keys given and the chest room opened, as the win menu's offer opens it.</summary>
+    ChestRoom,
+
+    /// <summary>The chest room's next shut chest tapped (the middle one first, then round the grid).</summary>
+    Chest,
+
+    /// <summary>The chest room's refill button pressed.</summary>
+    Refill,
+
+    /// <summary>Three keys given, so that the next won level offers the chest room.</summary>
+    Keys,
 }

@@ -15,14 +15,18 @@ namespace Sinkhole.Dev;
 /// <summary>
 /// Brings on at moments of a run told by game events what play brings only now and then, to look
 /// at it in the window: a first touch, a message box, a burst of gems, a lost level, a rewarded ad,
-/// the skins screen with its pages and purchase, another skin on the hole.
+/// the skins screen with its pages and purchase, another skin on the hole, the chest room.
 /// </summary>
 public sealed class DeveloperActions : Component
 {
     private const int GEM_BURST = 30;
     private const int RICH_GEMS = 2000;
 
+    /// <summary>The order the chest action taps the chests in.</summary>
+    private static readonly int[] ChestOrder = [4, 0, 8, 2, 6, 1, 7, 3, 5];
+
     private EventMoments<DeveloperAction> moments = null!;
+    private int chestTaps;
     /// <summary>Frames left of a scripted tap: down, then up, then the real pointer back.</summary>
     private int tapFrames;
 
@@ -121,8 +125,24 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Sound:
                 Press("SettingsMenu/" + SettingsMenu.SOUND_BUTTON_PATH);
                 break;
+            case DeveloperAction.Keys:
+                GameEventManager.instance.Required().CallGameEvent(GameEvents.RefillKey);
+                break;
+            case DeveloperAction.ChestRoom:
+                GameEventManager.instance.Required().CallGameEvent(GameEvents.RefillKey);
+                chestTaps = 0;
+                GuiManager.instance.Required().ShowChestRoomMenu();
+                break;
+            case DeveloperAction.Chest:
+                ChestRoom()?.OnChestClicked(ChestOrder[chestTaps++ % ChestOrder.Length]);
+                break;
+            case DeveloperAction.Refill:
+                ChestRoom()?.OnKeyRefillClicked();
+                break;
         }
     }
+
+    private static ChestRoomMenu? ChestRoom() => SceneObject.Find("ChestRoomMenu")?.GetComponent<ChestRoomMenu>();
 
     private static void WearNextSkin()
     {

@@ -7,7 +7,9 @@ namespace Sinkhole.Progression;
 /// <summary>
 /// The player's keys (up to three, kept in "chestroom.bin") and the draw that decides whether the
 /// next common level holds a key: the chance grows with the common levels played since the last
-/// key and is certain past the end of the configured table. Three keys open the chest room.
+/// key and is certain past the end of the configured table. Three keys open the chest room, where
+/// each key opens a chest whose reward is drawn by weight from the reward table, never the same
+/// entry twice in one visit.
 /// </summary>
 /// <remarks>
 /// The count of levels since the last key is not saved: every start of the game begins it again
@@ -26,6 +28,9 @@ public sealed class ChestRoomManager : Component
 
     private SaveFile saveFile = null!;
     private float[]? keyProbabilities;
+    private Reward[] rewards = [];
+    internal Utils.Pair<RewardToken?, float>[] rewardTokens = [];
+    internal bool[] rewardTokensChosen = [];
     private int startProbabilityIndex;
     private int sessionsAfterLastKey;
     private bool wasBonusLevel;
@@ -53,8 +58,91 @@ public sealed class ChestRoomManager : Component
         config ??= ChestRoomConfig.Load();
         keyProbabilities = config.keyProbabilities;
         startProbabilityIndex = config.startProbabilityIndex;
+        rewards = config.rewards;
         sessionsAfterLastKey = startProbabilityIndex;
         UpdateKeyAvailable();
+    }
+
+    /// <summary>
+    /// Deals the tokens of a new visit, one per table entry in table order. A skin entry whose
+    /// page has nothing left to win pays its first alternative's gems at its own weight, or stands
+    /// in for the first entry that can be paid.
+    /// </summary>
+    public void StartSession()
+    {
+        rewardTokens = new Utils.Pair<RewardToken?, float>[rewards.Length];
+        rewardTokensChosen = new bool[rewards.Length];
+        for (var i = 0; i < rewards.Length; i++)
+        {
+            var reward = rewards[i];
+            if (!reward.IsAvailable())
+                reward = reward.specialAlternatives.Length > 0 ? new Reward(reward.specialAlternatives[0], reward.coefficient) : FirstAvailable() ?? reward;
+            rewardTokens[i] = new Utils.Pair<RewardToken?, float>(MakeToken(reward), reward.coefficient);
+        }
+    }
+
+    /// <summary>The skins this visit can give, in table order; the screen shows the first two.</summary>
+    public SpecialReward[] GetPossibleSpecialReward()
+    {
+        var specials = new List<SpecialReward>();
+        foreach (var token in rewardTokens)
+        {
+            if (token.first is SpecialReward special)
+                specials.Add(special);
+        }
+        return [.. specials];
+    }
+
+    /// <summary>
+    /// Spends a key and draws one of the tokens not handed out yet. Null only when the visit has
+    /// no token with weight left, which a valid table never allows.
+    /// </summary>
+    public RewardToken? GetReward()
+    {
+        GameEventManager.instance.Required().CallGameEvent(GameEvents.ConsumeKey);
+        RewardToken? chosen = null;
+        Utils.ChooseBetweenItems(ref chosen, ref rewardTokens, ref rewardTokensChosen);
+        if (chosen is null)
+        {
+            // The draw can land on the very sum of the weights after rounding; the key is spent
+            // already, so the last entry left is handed out rather than an empty chest.
+            for (var i = rewardTokens.Length - 1; i >= 0 && chosen is null; i--)
+            {
+                if (!rewardTokensChosen[i] && rewardTokens[i].second > 0f)
+                {
+                    rewardTokensChosen[i] = true;
+                    chosen = rewardTokens[i].first;
+                }
+            }
+            if (chosen is null)
+                Log.Error("The chest room has no reward left for this chest: the reward table needs more entries with a weight");
+        }
+        return chosen;
+    }
+
+    private Reward? FirstAvailable()
+    {
+        foreach (var reward in rewards)
+        {
+            if (reward.IsAvailable())
+                return reward;
+        }
+        return null;
+    }
+
+    /// <summary>A skin entry whose page answers with no skin pays its first alternative's gems instead of an empty skin.</summary>
+    private RewardToken MakeToken(Reward reward)
+    {
+        if (reward.type == RewardType.SPECIAL)
+        {
+            if (SkinQueries.GetRandomLockedChestSkin(reward.GetSpecialIndex()) is { } id)
+                return new SpecialReward(reward.name, id);
+            if (reward.specialAlternatives.Length > 0)
+                return new CommonReward(reward.specialAlternatives[0].name, reward.specialAlternatives[0].commonValue);
+            var common = Array.Find(rewards, r => r.type == RewardType.COMMON);
+            return new CommonReward(common?.name ?? reward.name, common?.commonValue ?? 0);
+        }
+        return new CommonReward(reward.name, reward.commonValue);
     }
 
     protected override void Awake() => saveFile = new SaveFile(SAVE_FILE_NAME, SAVE_FILE_VERSION) { IgnoresVersion = true };

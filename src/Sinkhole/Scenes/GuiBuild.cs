@@ -32,7 +32,7 @@ internal static class GuiBuild
         StartMenusBuild.SettingsMenu(Menu<SettingsMenu>(canvas, "SettingsMenu"));
         SkinsMenuBuild.Build(Group(canvas, "SkinsMenu"));
         ChallengesMenuBuild.Build(Menu<ChallengesMenu>(canvas, "ChallengesMenu"));
-        Menu<ChestRoomMenu>(canvas, "ChestRoomMenu");
+        ChestRoomMenuBuild.Build(Group(canvas, "ChestRoomMenu"));
         HudBuild.Inventory(canvas);
         LevelEndMenusBuild.RateOffer(Menu<RateOffer>(canvas, "RateOffer"));
         MessageBox(canvas);

@@ -128,7 +128,7 @@ public sealed class ShippedConfigTests : IDisposable
     [Fact]
     public void A_valid_file_in_the_assets_is_used_as_it_is()
     {
-        File.WriteAllText(assets.Path(ChestRoomConfig.ASSET_PATH), """{ "keyProbabilities": [0.25], "startProbabilityIndex": 1 }""");
+        File.WriteAllText(assets.Path(ChestRoomConfig.ASSET_PATH), Progression.RewardTables.Config(Progression.RewardTables.NineGems, "0.25", 1));
 
         var config = ChestRoomConfig.Load();
 

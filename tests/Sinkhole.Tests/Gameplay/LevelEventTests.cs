@@ -175,7 +175,7 @@ public sealed class LevelEventTests
     {
         using var game = Boot();
         var chests = ChestRoomManager.instance!;
-        chests.config = ChestRoomConfig.Parse("""{ "keyProbabilities": [1.0], "startProbabilityIndex": 0 }""");
+        chests.config = ChestRoomConfig.Parse(Progression.RewardTables.Config(Progression.RewardTables.NineGems, "1.0", 0));
         chests.Init();
         int withoutGems = 0, withKey = 0;
         for (var seed = 1; seed <= 60 && (withoutGems < 2 || withKey < 2); seed++)

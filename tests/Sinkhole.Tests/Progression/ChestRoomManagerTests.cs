@@ -12,8 +12,7 @@ public sealed class ChestRoomManagerTests : IDisposable
     public void Dispose() => bed.Dispose();
 
     private ChestRoomManager Boot(string probabilities, int startIndex = 0) =>
-        bed.Boot<ChestRoomManager>(m => m.config = ChestRoomConfig.Parse(
-            $$"""{ "keyProbabilities": [{{probabilities}}], "startProbabilityIndex": {{startIndex}} }"""));
+        bed.Boot<ChestRoomManager>(m => m.config = ChestRoomConfig.Parse(RewardTables.Config(RewardTables.NineGems, probabilities, startIndex)));
 
     /// <summary>
     /// Plays one level: 'c' common, 'b' bonus, 'x' challenge, 'k' common with the key picked up.

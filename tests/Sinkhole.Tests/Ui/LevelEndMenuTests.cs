@@ -142,7 +142,9 @@ public sealed class LevelEndMenuTests : IDisposable
         var inits = game.Game.InitCount;
         Tap(Win, "ChestRoomOffer/OpenButton");
         game.Host.RunSeconds(3);
-        Assert.Equal(inits + 1, game.Game.InitCount);
+        // The offer hands over to the chest room, which plays on only when the player leaves it.
+        Assert.True(Gui.IsChestRoomVisible());
+        Assert.Equal(inits, game.Game.InitCount);
     }
 
     [Fact]

@@ -103,16 +103,17 @@ public sealed class WinMenu : Component
         SceneTransitionManager.instance.Required().RestartGameScene();
     }
 
-    /// <summary>The offer cannot be declined. Until the chest room has its screen, the keys wait and the game goes on as after "Next".</summary>
+    /// <summary>The offer cannot be declined: it hands over to the chest room, which plays on when the player leaves it.</summary>
     public void OnChestRoomButtonPressed()
     {
         if (nextButtonPressed)
             return;
         nextButtonPressed = true;
         Gui.PlayClickSound();
+        Gui.HideWinMenu();
         Gui.HideGroup(chestRoomOffer, 1f);
         Gui.MakeAnimatedElementsDisappear(chestRoomOffer.Transform);
-        SceneTransitionManager.instance.Required().RestartGameScene();
+        Gui.ShowChestRoomMenu();
     }
 
     /// <summary>Opens the studio's page and pays the reward; the menu stays, with its next button.</summary>
