@@ -71,7 +71,7 @@ internal static class GameRunner
                 host.SetIcon(icon);
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
             var eventShots = options.EventScreenshots.Count > 0 ? EventMoments<string>.Attach(options.EventScreenshots) : null;
-            var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds, FrameStats.SkinsScreenOrPlay) : null;
+            var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds, FrameStats.ScreenShown) : null;
             while (!ShouldStop(options, host.Runtime))
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
