@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Sinkhole.Platform.Core;
 using Sinkhole.Ui;
 
 namespace Sinkhole.Dev;
@@ -17,10 +16,8 @@ public sealed class FrameStats(double warmUpSeconds = 0, Func<string>? screenOf 
     /// <summary>The skins screen or the chest room while one is open (both draw 3D models over the menus), otherwise play and whatever menus are over it.</summary>
     public static readonly Func<string> ScreenShown = static () =>
         SkinsMenu.instance is { } skins && skins.SceneObject.ActiveInHierarchy ? "skins screen"
-        : SceneObject.Find(CHEST_ROOM_GROUP) is { ActiveInHierarchy: true } ? "chest room"
+        : GuiManager.instance is { } gui && gui.IsChestRoomVisible() ? "chest room"
         : "play";
-
-    private const string CHEST_ROOM_GROUP = "ChestRoomMenu";
 
     private readonly List<double> milliseconds = new(16384);
     private readonly Dictionary<string, List<double>> byScreen = [];
