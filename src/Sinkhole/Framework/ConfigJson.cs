@@ -109,10 +109,8 @@ internal static class ConfigJson
     /// <summary>The colour an element holds, written "#RRGGBB"; <paramref name="field"/> names it in the problem.</summary>
     public static Color ColorOf(JsonElement item, string fileName, string field)
     {
-        string? text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
-        return text is { Length: 7 } && text[0] == '#' && Color.TryParseHex(text, out Color color)
-            ? color
-            : throw Problem(fileName, field, "must be a colour written #RRGGBB");
+        uint rgb = ReadRgb(item, fileName, field);
+        return Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
     }
 
     /// <summary>One of the names of <typeparamref name="T"/>, spelt exactly.</summary>
