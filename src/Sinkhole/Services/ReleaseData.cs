@@ -22,6 +22,8 @@ public sealed partial class ReleaseData
     /// <summary>Where the package identifier goes in a store's rating page.</summary>
     public const string ID_PLACEHOLDER = "{id}";
 
+    public const int MAX_PACKAGE_LENGTH = 100;
+
     private ReleaseData(Store targetStore, bool overrideDisableAds, string instagramAccount, string instagramWebPage, string packageId, IReadOnlyDictionary<Store, string> ratingPages)
     {
         this.packageId = packageId;
@@ -64,10 +66,24 @@ public sealed partial class ReleaseData
     public static string GetInstagramWebPage() => Current.InstagramWebPage;
 
     /// <summary>The target store's rating page for this game, or null when the build names no page for it.</summary>
-    public static string? GetRatingPage() => Current.RatingPage(Current.targetStore);
+    public static string? GetRatingPage() => Current.RatingPage(Current.targetStore, Current.packageId);
 
-    private string? RatingPage(Store store) =>
-        ratingPages.TryGetValue(store, out var page) ? page.Replace(ID_PLACEHOLDER, Uri.EscapeDataString(packageId), StringComparison.Ordinal) : null;
+    /// <summary>
+    /// The target store's page of another game, made from the same template as the rating page; null
+    /// when the build names no page for the store or the identifier breaks the rule of <see cref="packageId"/>.
+    /// </summary>
+    public static string? GetStorePage(string package) =>
+        package.Length is > 0 and <= MAX_PACKAGE_LENGTH && IsPlainName(package) ? Current.RatingPage(Current.targetStore, package) : null;
+
+    /// <summary>The same settings for another store, for trials of the store-dependent features.</summary>
+    public static void OverrideTargetStore(Store store)
+    {
+        var c = Current;
+        Current = new ReleaseData(store, c.overrideDisableAds, c.instagramAccount, c.instagramWebPage, c.packageId, c.ratingPages);
+    }
+
+    private string? RatingPage(Store store, string id) =>
+        ratingPages.TryGetValue(store, out var page) ? page.Replace(ID_PLACEHOLDER, Uri.EscapeDataString(id), StringComparison.Ordinal) : null;
 
     private string InstagramWebPage => instagramWebPage.Replace(ACCOUNT_PLACEHOLDER, instagramAccount, StringComparison.Ordinal);
 
@@ -93,7 +109,7 @@ public sealed partial class ReleaseData
             throw Problem(fileName, "instagramAccount", "must hold only letters, digits, dots and underscores");
         }
         string webPage = ReadString(root, "instagramWebPage", fileName, 200);
-        string packageId = ReadString(root, "packageId", fileName, 100);
+        string packageId = ReadString(root, "packageId", fileName, MAX_PACKAGE_LENGTH);
         if (!IsPlainName(packageId))
         {
             throw Problem(fileName, "packageId", "must hold only letters, digits, dots and underscores");
@@ -110,7 +126,7 @@ public sealed partial class ReleaseData
         var data = new ReleaseData(store, ReadBool(root, "overrideDisableAds", fileName), account, webPage, packageId, pages);
         foreach (var pageStore in pages.Keys)
         {
-            if (!pages[pageStore].Contains(ID_PLACEHOLDER, StringComparison.Ordinal) || !DesktopUrlOpener.IsOpenable(data.RatingPage(pageStore)!))
+            if (!pages[pageStore].Contains(ID_PLACEHOLDER, StringComparison.Ordinal) || !DesktopUrlOpener.IsOpenable(data.RatingPage(pageStore, packageId)!))
             {
                 throw Problem(fileName, "ratingPages." + pageStore, $"must be an https address with {ID_PLACEHOLDER} where the package identifier goes");
             }
@@ -122,5 +138,5 @@ public sealed partial class ReleaseData
         return data;
     }
 
-    private static bool IsPlainName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
+    internal static bool IsPlainName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
 }
