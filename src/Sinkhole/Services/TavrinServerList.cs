@@ -53,6 +53,11 @@ internal sealed class TavrinServerList
         {
             problem = e.Message;
         }
+        catch (InvalidOperationException e)
+        {
+            // A text that is not valid UTF-8 is only found when it is read.
+            problem = "not JSON: " + e.Message;
+        }
         return false;
     }
 

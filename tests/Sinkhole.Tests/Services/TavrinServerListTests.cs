@@ -86,4 +86,13 @@ public sealed class TavrinServerListTests
         Assert.Null(list);
         Assert.Contains(problem, why, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ATextThatIsNotUtf8RefusesTheList_WithoutAnException()
+    {
+        byte[] body = [.. "{\"ads\": [{\"adId\": \"a.mp4\", \"gName\": \""u8, 0xC3, 0x28, .. "\"}]}"u8];
+
+        Assert.False(TavrinServerList.TryParse(body, out _, out var why));
+        Assert.StartsWith("not JSON", why, StringComparison.Ordinal);
+    }
 }
