@@ -6,7 +6,10 @@ public enum HttpOutcome
     /// <summary>A 2xx status with the whole body read.</summary>
     Success,
 
-    /// <summary>The server answered with a status outside 2xx.</summary>
+    /// <summary>A 304: what the request's If-None-Match names is still current; there is no body.</summary>
+    NotModified,
+
+    /// <summary>The server answered with a status outside 2xx (and not a 304).</summary>
     HttpError,
 
     /// <summary>No complete answer within the request's timeout.</summary>

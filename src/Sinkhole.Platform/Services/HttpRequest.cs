@@ -25,6 +25,9 @@ public sealed record HttpRequest
 
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
 
+    /// <summary>Sent as "If-None-Match" unless null or empty: the ETag of the copy the caller already has.</summary>
+    public string? IfNoneMatch { get; init; }
+
     public float TimeoutSeconds { get; init; } = DefaultTimeoutSeconds;
 
     public int MaxResponseBytes { get; init; } = DefaultMaxResponseBytes;

@@ -31,7 +31,23 @@ public sealed class HttpService : IFrameSystem, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Pending++;
         var frame = Time.FrameCount;
-        _ = Run(request, done, frame);
+        _ = Run(transport.SendAsync(request), done, frame);
+    }
+
+    /// <summary>
+    /// Fetches <paramref name="request"/> into the file at <paramref name="destinationPath"/>: the
+    /// body streams to a temporary ".part" file beside it, within the request's cap and timeout
+    /// (going over the cap is <see cref="HttpOutcome.TooLarge"/>), and is renamed into place, over
+    /// an old file, only when complete. A failed download leaves no file of its own behind. The
+    /// response, with an empty body, is handed back like <see cref="Send"/>'s.
+    /// </summary>
+    public void Download(HttpRequest request, string destinationPath, Action<HttpResponse> done)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentException.ThrowIfNullOrEmpty(destinationPath);
+        Pending++;
+        var frame = Time.FrameCount;
+        _ = Run(transport.DownloadAsync(request, destinationPath), done, frame);
     }
 
     void IFrameSystem.Update(float deltaTime, float unscaledDeltaTime)
@@ -64,9 +80,9 @@ public sealed class HttpService : IFrameSystem, IDisposable
         transport.Dispose();
     }
 
-    private async Task Run(HttpRequest request, Action<HttpResponse> done, int frame)
+    private async Task Run(Task<HttpResponse> exchange, Action<HttpResponse> done, int frame)
     {
-        var response = await transport.SendAsync(request).ConfigureAwait(false);
+        var response = await exchange.ConfigureAwait(false);
         if (response.Outcome != HttpOutcome.Cancelled)
             completed.Enqueue(new Completion(done, response, frame));
     }

@@ -1,4 +1,6 @@
+using System.Net;
 using System.Net.Http.Headers;
+using System.Security.Cryptography;
 
 namespace Sinkhole.Platform.Services;
 
@@ -15,34 +17,29 @@ public sealed class HttpTransport : IDisposable
     private readonly Lazy<HttpClient> client = new(MakeClient);
     private readonly CancellationTokenSource disposed = new();
 
-    public async Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default)
+    /// <summary>The exchange with the whole body of a successful answer in memory.</summary>
+    public Task<HttpResponse> SendAsync(HttpRequest request, CancellationToken cancel = default) =>
+        Exchange(request, ReadIntoMemory, cancel);
+
+    /// <summary>
+    /// The exchange with a successful answer's body streamed to a temporary file beside
+    /// <paramref name="destinationPath"/>, renamed over it only once the whole body is on disk.
+    /// Whatever goes wrong, the temporary file is gone afterwards and an old file at the
+    /// destination is as it was.
+    /// </summary>
+    public async Task<HttpResponse> DownloadAsync(HttpRequest request, string destinationPath, CancellationToken cancel = default)
     {
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancel, disposed.Token);
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001, request.TimeoutSeconds)));
-        using var both = CancellationTokenSource.CreateLinkedTokenSource(linked.Token, timeout.Token);
+        var destination = Path.GetFullPath(destinationPath);
+        // A name of its own, so two downloads of one file never write into each other.
+        var partial = $"{destination}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4))}.part";
         try
         {
-            using var message = Message(request);
-            using var answer = await client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
-            var status = (int)answer.StatusCode;
-            if (!answer.IsSuccessStatusCode)
-                return new HttpResponse(HttpOutcome.HttpError, status, [], $"HTTP status {status}");
-            if (answer.Content.Headers.ContentLength > request.MaxResponseBytes)
-                return TooLarge(status, request);
-            var body = await ReadCapped(answer.Content, request.MaxResponseBytes, both.Token).ConfigureAwait(false);
-            return body is null ? TooLarge(status, request) : new HttpResponse(HttpOutcome.Success, status, body);
+            return await Exchange(request, (content, status, headers, _, token) => WriteToFile(content, status, headers, partial, destination, request, token), cancel)
+                .ConfigureAwait(false);
         }
-        catch (OperationCanceledException) when (timeout.IsCancellationRequested && !linked.IsCancellationRequested)
+        finally
         {
-            return new HttpResponse(HttpOutcome.Timeout, 0, [], $"no answer within {request.TimeoutSeconds:0.###} s");
-        }
-        catch (OperationCanceledException)
-        {
-            return new HttpResponse(HttpOutcome.Cancelled, 0, [], "called off");
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or ObjectDisposedException)
-        {
-            return new HttpResponse(HttpOutcome.NetworkError, 0, [], e.Message);
+            TryDelete(partial);
         }
     }
 
@@ -54,6 +51,44 @@ public sealed class HttpTransport : IDisposable
         if (client.IsValueCreated)
             client.Value.Dispose();
         disposed.Dispose();
+    }
+
+    private delegate Task<HttpResponse> BodyReader(HttpContent content, int status, Dictionary<string, string> headers, HttpRequest request, CancellationToken cancel);
+
+    private async Task<HttpResponse> Exchange(HttpRequest request, BodyReader readSuccess, CancellationToken cancel)
+    {
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancel, disposed.Token);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.001, request.TimeoutSeconds)));
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(linked.Token, timeout.Token);
+        try
+        {
+            using var message = Message(request);
+            using var answer = await client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, both.Token).ConfigureAwait(false);
+            var status = (int)answer.StatusCode;
+            var headers = Headers(answer);
+            if (answer.StatusCode == HttpStatusCode.NotModified)
+                return new HttpResponse(HttpOutcome.NotModified, status, [], null, headers);
+            if (!answer.IsSuccessStatusCode)
+            {
+                var start = await ReadErrorBody(answer.Content, both.Token).ConfigureAwait(false);
+                return new HttpResponse(HttpOutcome.HttpError, status, start, $"HTTP status {status}", headers);
+            }
+            if (answer.Content.Headers.ContentLength > request.MaxResponseBytes)
+                return TooLarge(status, request);
+            return await readSuccess(answer.Content, status, headers, request, both.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested && !linked.IsCancellationRequested)
+        {
+            return new HttpResponse(HttpOutcome.Timeout, 0, [], $"no answer within {request.TimeoutSeconds:0.###} s");
+        }
+        catch (OperationCanceledException)
+        {
+            return new HttpResponse(HttpOutcome.Cancelled, 0, [], "called off");
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            return new HttpResponse(HttpOutcome.NetworkError, 0, [], e.Message);
+        }
     }
 
     private static HttpClient MakeClient() => new(new SocketsHttpHandler
@@ -81,23 +116,88 @@ public sealed class HttpTransport : IDisposable
             if (!message.Headers.TryAddWithoutValidation(name, value))
                 message.Content?.Headers.TryAddWithoutValidation(name, value);
         }
+        if (!string.IsNullOrEmpty(request.IfNoneMatch))
+            message.Headers.TryAddWithoutValidation("If-None-Match", request.IfNoneMatch);
         return message;
     }
 
-    /// <summary>The whole body, or null as soon as it grows past the cap.</summary>
-    private static async Task<byte[]?> ReadCapped(HttpContent content, int maxBytes, CancellationToken cancel)
+    private static Dictionary<string, string> Headers(HttpResponseMessage answer)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in answer.Headers.Concat(answer.Content.Headers))
+            headers[name] = string.Join(", ", values);
+        return headers;
+    }
+
+    private static async Task<HttpResponse> ReadIntoMemory(HttpContent content, int status, Dictionary<string, string> headers, HttpRequest request, CancellationToken cancel)
     {
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var kept = new MemoryStream();
-        var chunk = new byte[ReadChunkBytes];
-        int read;
-        while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        return await CopyCapped(stream, kept, request.MaxResponseBytes, cancel).ConfigureAwait(false)
+            ? new HttpResponse(HttpOutcome.Success, status, kept.ToArray(), null, headers)
+            : TooLarge(status, request);
+    }
+
+    private static async Task<HttpResponse> WriteToFile(
+        HttpContent content, int status, Dictionary<string, string> headers, string partial, string destination, HttpRequest request, CancellationToken cancel)
+    {
+        await using (var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
+        await using (var file = new FileStream(partial, FileMode.CreateNew, FileAccess.Write, FileShare.None, ReadChunkBytes, FileOptions.Asynchronous))
         {
-            if (kept.Length + read > maxBytes)
-                return null;
-            kept.Write(chunk, 0, read);
+            if (!await CopyCapped(stream, file, request.MaxResponseBytes, cancel).ConfigureAwait(false))
+                return TooLarge(status, request);
+            // A rename alone is atomic but not durable: the bytes go to the disk first.
+            file.Flush(flushToDisk: true);
         }
-        return kept.ToArray();
+        File.Move(partial, destination, overwrite: true);
+        return new HttpResponse(HttpOutcome.Success, status, [], null, headers);
+    }
+
+    /// <summary>Copies the whole stream; false as soon as it grows past the cap.</summary>
+    private static async Task<bool> CopyCapped(Stream from, Stream to, long maxBytes, CancellationToken cancel)
+    {
+        var chunk = new byte[ReadChunkBytes];
+        long total = 0;
+        int read;
+        while ((read = await from.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+        {
+            total += read;
+            if (total > maxBytes)
+                return false;
+            await to.WriteAsync(chunk.AsMemory(0, read), cancel).ConfigureAwait(false);
+        }
+        return true;
+    }
+
+    /// <summary>The start of an error answer, for the report; a body that breaks off keeps what came.</summary>
+    private static async Task<byte[]> ReadErrorBody(HttpContent content, CancellationToken cancel)
+    {
+        var start = new byte[HttpResponse.MaxErrorBodyBytes];
+        var length = 0;
+        try
+        {
+            await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            int read;
+            while (length < start.Length && (read = await stream.ReadAsync(start.AsMemory(length), cancel).ConfigureAwait(false)) > 0)
+                length += read;
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException)
+        {
+            // The status is the answer; its text is only a help.
+        }
+        return start[..length];
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still open or not ours to remove; a later download uses a name of its own.
+        }
     }
 
     private static HttpResponse TooLarge(int status, HttpRequest request) =>

@@ -14,4 +14,6 @@ public static class PlatformServices
     public static IAppAnalyticsService AppAnalytics { get; set; } = JsonLines;
 
     public static IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
+
+    public static IInstalledPackages InstalledPackages { get; set; } = new DesktopInstalledPackages();
 }
