@@ -139,6 +139,8 @@ public sealed class StartMenuTests : IDisposable
             Tried.Add(url);
             return false;
         }
+
+        public bool OpenFolder(string directory) => false;
     }
 
     [Theory]
