@@ -76,6 +76,10 @@ public sealed partial class ReleaseData
 
     public static Store GetTargetStore() => Current.targetStore;
 
+    /// <summary>These settings as another store's build would have them.</summary>
+    internal ReleaseData ForStore(Store store) =>
+        new(store, overrideDisableAds, instagramAccount, instagramWebPage, packageId, ratingPages, productName, defaultLanguage, sharePages);
+
     public static bool IsOverrideDisableAdsOn() => Current.overrideDisableAds;
 
     public static string GetDefaultLanguage() => Current.defaultLanguage;
