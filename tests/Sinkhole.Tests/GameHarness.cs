@@ -57,7 +57,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         PlatformServices.UrlOpener = new DesktopUrlOpener();
-        PlatformServices.ShareSheet = new DesktopShareSheet();
+        PlatformServices.ShareSheet = new NoShareSheet();
         PlatformServices.ScreenCapture = new NoScreenCapture();
         Engine.Dispose();
         data.Dispose();

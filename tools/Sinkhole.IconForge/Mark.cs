@@ -1,6 +1,5 @@
 using Sinkhole.LevelForge.Preview;
 using Sinkhole.Platform.Hosting;
-using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Scenes;
 

@@ -4,6 +4,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Sharing;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using Color = Sinkhole.Platform.Core.Color;
@@ -77,6 +78,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
         renderer = new RaylibRenderer();
         Runtime = HostRuntime.Start(clock, this, SendToBackground, renderer);
         PlatformServices.ScreenCapture = new WindowScreenCapture(renderer);
+        PlatformServices.ShareSheet = new DesktopShareSheet();
         Clipboard.UseWindow(Raylib.SetClipboardText);
         RenderSettings.Quality = options.Quality;
         // The layout sizes the runtime's canvases, so it comes once the runtime exists.
@@ -191,6 +193,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
             return;
         disposed = true;
         PlatformServices.ScreenCapture = new NoScreenCapture();
+        PlatformServices.ShareSheet = new NoShareSheet();
         Clipboard.UseWindow(null);
         Runtime.Dispose();
         Audio.Audio.CloseDevice();

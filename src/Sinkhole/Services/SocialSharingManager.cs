@@ -197,7 +197,7 @@ public sealed class SocialSharingManager : Component
     {
         var localization = LocalizationManager.instance.Required();
         var language = localization.GetCurrentLanguageResources();
-        return new ShareSheetLabels(language.font.GetFont(), language.rightToLeft,
+        return new ShareSheetLabels(language.font.fontPath, language.rightToLeft,
             localization.GetString("Share.CopyText"), localization.GetString("Share.OpenFolder"), localization.GetString("Common.Close"));
     }
 }

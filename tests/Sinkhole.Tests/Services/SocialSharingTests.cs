@@ -1,6 +1,7 @@
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Sharing;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Services;

@@ -2,17 +2,18 @@ using System.Numerics;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using static Sinkhole.Platform.Ads.HouseAdLook;
 
-namespace Sinkhole.Platform.Services;
+namespace Sinkhole.Platform.Sharing;
 
 /// <summary>
 /// The desktop's share sheet: a white card over a dark backdrop that takes every press, with the
 /// title, the picture and the message, and buttons to copy the message to the clipboard, to show
 /// the picture's folder and to close. The back key closes it too. It pops in on real time, so a
-/// paused game does not hold it.
+/// paused game does not hold it. It is drawn in the house ads' look, their colours and building steps.
 /// </summary>
 public sealed class SharePanel : Component
 {
@@ -76,7 +77,7 @@ public sealed class SharePanel : Component
     }
 
     /// <summary>Shows the picture and the texts; a picture that cannot be read leaves its frame empty.</summary>
-    internal void Open(string file, string titleText, string text, ShareSheetLabels labels)
+    internal void Open(string file, string titleText, string text, ShareSheetLabels labels, Font font)
     {
         File = file;
         title.Content = titleText;
@@ -85,7 +86,7 @@ public sealed class SharePanel : Component
         folderLabel.Content = labels.OpenFolder;
         closeLabel.Content = labels.Close;
         foreach (var label in (Text[])[title, message, copyLabel, folderLabel, closeLabel])
-            label.Font = labels.Font;
+            label.Font = font;
         foreach (var label in (Text[])[copyLabel, folderLabel, closeLabel])
             label.RightToLeft = labels.RightToLeft;
         shownTexture = ImageFile.Load(file);

@@ -1,11 +1,13 @@
 using Raylib_cs;
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Rendering;
 
-namespace Sinkhole.Platform.Rendering;
+namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// Pictures in PNG and JPEG files: read into a texture to show them, or a picture of our own
-/// written as a JPEG. Both work without a window.
+/// written as a JPEG. raylib's image codecs do both on the CPU, as its TrueType reader does the
+/// fonts, so they work without a window.
 /// </summary>
 public static class ImageFile
 {
