@@ -13,7 +13,7 @@ internal static class StartMenusBuild
 {
     private const float RoundButtonSide = 116f;
     // Two columns at the screen's sides: the hole starts low in the middle, the hint lies under them.
-    private const float ColumnX = 276f;
+    private const float ColumnX = 266f;
     private const float FirstRowY = 360f;
     private const float RowStep = 180f;
 
