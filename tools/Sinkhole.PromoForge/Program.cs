@@ -1,0 +1,103 @@
+using System.Security.Cryptography;
+using Sinkhole.Platform.Hosting;
+using Sinkhole.Platform.Rendering;
+
+namespace Sinkhole.PromoForge;
+
+/// <summary>
+/// <c>promoforge [--out DIR] [NAME ...]</c>: renders the promotion videos of our other games with
+/// the game's own renderer, in a window (run it under Xvfb on a server), and encodes them with
+/// ffmpeg into DIR (default <c>assets/Tavrin</c>). Names pick some of the videos by the start of
+/// their file name. Each line it prints ends with a digest of the rendered frames: two runs that
+/// print the same digest drew the same pictures.
+/// </summary>
+internal static class Program
+{
+    /// <summary>The game's column in a window of this size is the window itself; the video is its middle square.</summary>
+    private const int WindowWidth = 360;
+    private const int WindowHeight = 640;
+
+    private const string Usage = "usage: promoforge [--out DIR] [NAME ...]   (writes NAME_v1.mp4 into DIR, default assets/Tavrin)";
+
+    private static int Main(string[] args)
+    {
+        var output = Path.Combine("assets", "Tavrin");
+        var names = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--help")
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+            if (args[i] == "--out" && i + 1 < args.Length)
+                output = args[++i];
+            else if (args[i].StartsWith('-'))
+                return Fail(Usage);
+            else
+                names.Add(args[i]);
+        }
+        var chosen = PromoScenes.All().Where(p => names.Count == 0 || names.Exists(n => p.AdId.StartsWith(n, StringComparison.Ordinal))).ToList();
+        if (chosen.Count == 0)
+            return Fail($"promoforge: no video is named {string.Join(", ", names)}");
+        if (DisplayProbe.Problem() is { } problem)
+            return Fail($"promoforge: cannot open a window ({problem}); run it under xvfb-run");
+
+        Directory.CreateDirectory(output);
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            Width = WindowWidth,
+            Height = WindowHeight,
+            Title = "promoforge",
+            Quality = RenderQuality.High,
+        });
+        // As fast as the frames can be drawn: each one is posed, not timed.
+        host.FrameRateOverride = 0;
+        var frameFile = Path.Combine(Path.GetTempPath(), $"promoforge-{Environment.ProcessId}.png");
+        try
+        {
+            foreach (var promo in chosen)
+                Render(host, promo, Path.Combine(output, promo.AdId), frameFile);
+        }
+        finally
+        {
+            File.Delete(frameFile);
+        }
+        return 0;
+    }
+
+    private static void Render(DesktopHost host, PromoScene promo, string path, string frameFile)
+    {
+        var scenes = host.Runtime.Scenes;
+        scenes.Register(promo.AdId, promo.Build);
+        scenes.LoadScene(promo.AdId);
+        // The scene becomes active in the next frame and its meshes reach the graphics card in the one after.
+        host.Frame();
+        host.Frame();
+
+        var side = WindowWidth;
+        using var encoder = new VideoEncoder(path, new VideoEncoder.Crop(0, (WindowHeight - side) / 2, side));
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        for (var frame = 0; frame < PromoLoop.FrameCount; frame++)
+        {
+            promo.Pose(PromoLoop.Phase(frame));
+            var saved = false;
+            host.CaptureScreenshot(frameFile, ok => saved = ok);
+            host.Frame();
+            if (!saved)
+                throw new InvalidOperationException($"frame {frame} of {promo.AdId} could not be read back");
+            var png = File.ReadAllBytes(frameFile);
+            digest.AppendData(png);
+            encoder.Write(png);
+        }
+        encoder.Finish();
+        var hash = Convert.ToHexStringLower(digest.GetHashAndReset())[..16];
+        Console.WriteLine($"{path}: {PromoLoop.FrameCount} frames, {new FileInfo(path).Length / 1024} KiB, frames {hash}");
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+}
