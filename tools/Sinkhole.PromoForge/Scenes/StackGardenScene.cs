@@ -13,14 +13,15 @@ namespace Sinkhole.PromoForge.Scenes;
 /// </summary>
 internal sealed class StackGardenScene : PromoScene
 {
+    private const float CameraYaw = 20f;
     private const float BlockHeight = 0.62f;
     private const float FirstDrop = 0.15f;
     private const float DropEvery = 0.42f;
     private const float FallSeconds = 0.36f;
     private const float FallHeight = 9f;
-    private const float PopStart = 3.4f;
+    private const float PopStart = 3.3f;
     private const float PopEvery = 0.06f;
-    private const float PopSeconds = 0.3f;
+    private const float PopSeconds = 0.25f;
 
     private static readonly Color Grass = Color.FromBytes(128, 204, 104);
     private static readonly Color Soil = Color.FromBytes(176, 120, 84);
@@ -37,6 +38,7 @@ internal sealed class StackGardenScene : PromoScene
     ];
 
     private readonly List<SceneObject> blocks = [];
+    private readonly List<MeshRenderer> renderers = [];
     private readonly List<(SceneObject Leaf, int Block)> leaves = [];
     private SceneObject? flowers;
 
@@ -45,9 +47,10 @@ internal sealed class StackGardenScene : PromoScene
     public override void Build()
     {
         blocks.Clear();
+        renderers.Clear();
         leaves.Clear();
         Stage.Lighting(new Color(0.8f, 0.82f, 0.9f), new Color(0.12f, 0.24f, 0.2f, 0.22f));
-        Stage.Camera(new Vector3(0f, 1.75f, 0f), 6.4f, 24f, 20f, Color.FromBytes(164, 220, 240));
+        Stage.Camera(new Vector3(0f, 1.75f, 0f), 6.4f, 24f, CameraYaw, Color.FromBytes(164, 220, 240));
         Stage.Sun(68f, 150f);
 
         var island = new MeshBuilder { ColorAt = p => p.Y > 0.6f ? Grass : Soil };
@@ -70,14 +73,15 @@ internal sealed class StackGardenScene : PromoScene
             block.Transform.LocalPosition = new Vector3(offset.X, top, offset.Y);
             block.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
             blocks.Add(block);
+            renderers.Add(block.GetComponent<MeshRenderer>()!);
             top += BlockHeight;
             if (i == 0)
                 continue;
-            // Two leaves from each block above the first, from opposite walls, turning round the tower as it rises.
+            // Two leaves from each block above the first, out to the left and right as the camera sees them.
             for (var side = 0; side < 2; side++)
             {
                 var leaf = Stage.Piece("Leaf", leafMesh, Stage.White, block.Transform);
-                var around = (i * 90f + side * 180f) * MathX.Deg2Rad;
+                var around = (-CameraYaw - yaw + side * 180f + (i % 2 == 0 ? 18f : -18f)) * MathX.Deg2Rad;
                 leaf.Transform.LocalPosition = new Vector3(MathF.Cos(around), 0f, MathF.Sin(around)) * width * 0.47f + new Vector3(0f, BlockHeight * 0.4f, 0f);
                 // Tipped out from the wall and turned to face away from it.
                 leaf.Transform.LocalRotation = Quaternion.Concatenate(
@@ -115,6 +119,8 @@ internal sealed class StackGardenScene : PromoScene
             var popFrom = PopStart + (blocks.Count - 1 - i) * PopEvery;
             var size = Stage.Shrink(phase, popFrom, popFrom + PopSeconds);
             Stage.Scale(blocks[i], new Vector3(size * (2f - squash), size * squash, size * (2f - squash)));
+            // High up, a falling block's shadow would land beside the island, on nothing.
+            renderers[i].CastShadows = drop < 1.5f;
         }
         foreach (var (leaf, block) in leaves)
         {
