@@ -14,8 +14,8 @@ namespace Sinkhole.PromoForge;
 internal static class Program
 {
     /// <summary>The game's column in a window of this size is the window itself; the video is its middle square.</summary>
-    private const int WindowWidth = 360;
-    private const int WindowHeight = 640;
+    internal const int WindowWidth = 360;
+    internal const int WindowHeight = 640;
 
     private const string Usage = "usage: promoforge [--out DIR] [NAME ...]   (writes NAME_v1.mp4 into DIR, default assets/Tavrin)";
 

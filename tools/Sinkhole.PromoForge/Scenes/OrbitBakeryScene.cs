@@ -91,8 +91,9 @@ internal sealed class OrbitBakeryScene : PromoScene
             planet.LocalRotation = MathX.Euler(28f, 360f * spins * phase, 0f);
             planet.LocalScale = new Vector3(size);
         }
-        // Twelve rays a twelfth of a turn apart: turning by one gap in a loop closes it.
-        rays!.Transform.LocalRotation = MathX.Euler(0f, 360f / RayCount * phase, 0f);
+        // The rays breathe rather than turn: long and short ones alternate, so no part turn closes the loop.
+        var glow = 1f + 0.12f * PromoLoop.Wave(phase, 2);
+        rays!.Transform.LocalScale = new Vector3(glow, 1f, glow);
         foreach (var (piece, direction, offset, spin) in sprinkles)
         {
             var flight = PromoLoop.Cycle(phase, 1, offset);

@@ -18,9 +18,9 @@ internal sealed class PaperHarborScene : PromoScene
     private const float LaneZ = 0.55f;
     private const float Away = 6.5f;
 
-    private static readonly Color Water = Color.FromBytes(92, 182, 224);
+    private static readonly Color Water = Color.FromBytes(62, 150, 206);
     private static readonly Color Wood = Color.FromBytes(196, 146, 100);
-    private static readonly Color Stone = Color.FromBytes(196, 182, 166);
+    private static readonly Color Stone = Color.FromBytes(176, 164, 152);
     private static readonly Color Paper = Color.FromBytes(252, 248, 238);
 
     /// <summary>The boats crossing behind the pier: lane depth, paper colour, where in the loop they start, and heading (+1 right).</summary>
@@ -45,7 +45,7 @@ internal sealed class PaperHarborScene : PromoScene
         glints.Clear();
         Stage.Lighting(new Color(0.86f, 0.88f, 0.94f), new Color(0.1f, 0.2f, 0.36f, 0.22f));
         Stage.Camera(new Vector3(0.3f, 0f, 0.6f), 7f, 36f, 0f, Water);
-        Stage.Sun(58f, 200f);
+        Stage.Sun(45f, 330f, 0.4f);
 
         var water = Stage.Piece("Water", Mesh.Plane, new Material("Water", Water), Vector3.Zero, new Vector3(40f, 1f, 40f));
         water.GetComponent<MeshRenderer>()!.CastShadows = false;
@@ -113,7 +113,7 @@ internal sealed class PaperHarborScene : PromoScene
     private void BuildGlints()
     {
         var mesh = PlaygroundMeshes.Ring(0.3f, 0.36f, 32);
-        var material = new Material("Glint", Tint.Lighter(Water, 0.35f)) { Lit = false };
+        var material = new Material("Glint", Color.White.WithAlpha(0.35f)) { Lit = false };
         var random = new Random(7);
         for (var i = 0; i < 14; i++)
         {

@@ -21,7 +21,7 @@ internal sealed class PebblePilotScene : PromoScene
     private const float EnterX = -5.2f;
     private const float EnterY = 1.6f;
 
-    private static readonly Color Lake = Color.FromBytes(80, 170, 214);
+    private static readonly Color Lake = Color.FromBytes(58, 146, 200);
 
     /// <summary>Where the pebble touches the water (x, z), when (seconds) and how high it rises after; the last one sinks it.</summary>
     private static readonly (float X, float Z, float Seconds, float Rise)[] Touches =
@@ -36,6 +36,8 @@ internal sealed class PebblePilotScene : PromoScene
 
     private const float EnterSeconds = 0.3f;
 
+    private static readonly Vector3 PebbleSize = new(0.42f, 0.13f, 0.34f);
+
     private readonly List<(SceneObject Ring, MeshRenderer Renderer, int Touch, float Delay)> ripples = [];
     private readonly List<(SceneObject Drop, int Touch, Vector3 Velocity)> spray = [];
     private SceneObject? pebble;
@@ -47,21 +49,21 @@ internal sealed class PebblePilotScene : PromoScene
         ripples.Clear();
         spray.Clear();
         Stage.Lighting(new Color(0.82f, 0.84f, 0.9f), new Color(0.08f, 0.2f, 0.3f, 0.25f));
-        Stage.Camera(new Vector3(0f, 0f, 0.2f), 7f, 40f, 0f, Lake);
+        Stage.Camera(new Vector3(0f, 0f, 0.6f), 7f, 40f, 0f, Lake);
         Stage.Sun(60f, 200f);
 
         var water = Stage.Piece("Lake", Mesh.Plane, new Material("Lake", Lake), Vector3.Zero, new Vector3(40f, 1f, 40f));
         water.GetComponent<MeshRenderer>()!.CastShadows = false;
         BuildShores();
 
-        var stone = new MeshBuilder { ColorAt = p => p.Y > 0.25f ? Color.FromBytes(176, 182, 196) : Color.FromBytes(132, 138, 156) };
+        var stone = new MeshBuilder { ColorAt = p => p.Y > 0.25f ? Color.FromBytes(150, 150, 160) : Color.FromBytes(108, 110, 124) };
         Solid.Sphere(stone, 1f, 20, 10);
         pebble = Stage.Piece("Pebble", stone.Build("Pebble"), Stage.White);
-        pebble.Transform.LocalScale = new Vector3(0.32f, 0.1f, 0.26f);
+        pebble.Transform.LocalScale = PebbleSize;
 
         var ring = PlaygroundMeshes.Ring(0.9f, 1f, 64);
         var drop = new MeshBuilder { Color = Color.FromBytes(236, 248, 255) };
-        Solid.Sphere(drop, 0.05f, 8, 5);
+        Solid.Sphere(drop, 0.07f, 8, 5);
         var dropMesh = drop.Build("Drop");
         var random = new Random(5);
         for (var t = 0; t < Touches.Length; t++)
@@ -123,7 +125,7 @@ internal sealed class PebblePilotScene : PromoScene
             Stage.Scale(pebble!, Vector3.Zero);
             return;
         }
-        Stage.Scale(pebble!, new Vector3(0.32f, 0.1f, 0.26f));
+        Stage.Scale(pebble!, PebbleSize);
         Vector3 from = new(EnterX, EnterY, 0.5f);
         var fromTime = EnterSeconds;
         var rise = 0f;
@@ -161,15 +163,15 @@ internal sealed class PebblePilotScene : PromoScene
         var banks = new MeshBuilder { Color = Color.FromBytes(240, 222, 180) };
         Solid.Box(banks, new Vector3(0f, -0.1f, -5.3f), new Vector3(20f, 0.5f, 4f), 0.3f, 3);
         banks.Color = Color.FromBytes(128, 204, 104);
-        Solid.Box(banks, new Vector3(0f, -0.05f, 6.2f), new Vector3(20f, 0.6f, 4f), 0.3f, 3);
+        Solid.Box(banks, new Vector3(0f, -0.05f, 5.6f), new Vector3(20f, 0.6f, 4f), 0.3f, 3);
         Stage.Piece("Banks", banks.Build("Banks"), Stage.White, castShadows: false);
 
         (DecorationKind Kind, Vector3 At, float Size, int Seed)[] things =
         [
-            (DecorationKind.ROUND_TREE, new(-2.6f, 0.25f, 4.8f), 1.3f, 1),
-            (DecorationKind.PINE_TREE, new(-1.5f, 0.25f, 5.2f), 1.2f, 2),
-            (DecorationKind.ROUND_TREE, new(1.9f, 0.25f, 4.9f), 1.1f, 3),
-            (DecorationKind.BUSH, new(0.5f, 0.25f, 4.6f), 0.9f, 4),
+            (DecorationKind.ROUND_TREE, new(-2.6f, 0.25f, 4.3f), 1.3f, 1),
+            (DecorationKind.PINE_TREE, new(-1.5f, 0.25f, 4.6f), 1.2f, 2),
+            (DecorationKind.ROUND_TREE, new(1.9f, 0.25f, 4.4f), 1.1f, 3),
+            (DecorationKind.BUSH, new(0.5f, 0.25f, 4.1f), 0.9f, 4),
             (DecorationKind.ROCKS, new(-3f, 0.15f, -3.5f), 0.9f, 5),
             (DecorationKind.ROCKS, new(3.1f, 0.15f, -3.6f), 0.7f, 6),
         ];
