@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
+using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Rendering;
 
@@ -42,8 +44,29 @@ internal static class Program
             return Fail($"promoforge: no video is named {string.Join(", ", names)}");
         if (DisplayProbe.Problem() is { } problem)
             return Fail($"promoforge: cannot open a window ({problem}); run it under xvfb-run");
-
         Directory.CreateDirectory(output);
+        if (chosen.Count == 1)
+            return Render(chosen[0], Path.Combine(output, chosen[0].AdId));
+
+        // Each video in a process of its own: the renderer orders its batches and the shadows
+        // they cast by when it first met each material, so a video drawn after another would
+        // come out a few pixels different from the same video drawn alone.
+        foreach (var promo in chosen)
+        {
+            if (RenderApart(promo, output) is var code and not 0)
+                return code;
+        }
+        return 0;
+    }
+
+    private static int Render(PromoScene promo, string path)
+    {
+        // Warnings and errors only: every frame read back is a screenshot, each saying so.
+        Log.AddSink((level, message) =>
+        {
+            if (level != LogLevel.Information)
+                Console.Error.WriteLine($"{level}: {message}");
+        });
         using var host = new DesktopHost(new DesktopHostOptions
         {
             Width = WindowWidth,
@@ -53,21 +76,6 @@ internal static class Program
         });
         // As fast as the frames can be drawn: each one is posed, not timed.
         host.FrameRateOverride = 0;
-        var frameFile = Path.Combine(Path.GetTempPath(), $"promoforge-{Environment.ProcessId}.png");
-        try
-        {
-            foreach (var promo in chosen)
-                Render(host, promo, Path.Combine(output, promo.AdId), frameFile);
-        }
-        finally
-        {
-            File.Delete(frameFile);
-        }
-        return 0;
-    }
-
-    private static void Render(DesktopHost host, PromoScene promo, string path, string frameFile)
-    {
         var scenes = host.Runtime.Scenes;
         scenes.Register(promo.AdId, promo.Build);
         scenes.LoadScene(promo.AdId);
@@ -75,24 +83,47 @@ internal static class Program
         host.Frame();
         host.Frame();
 
-        var side = WindowWidth;
-        using var encoder = new VideoEncoder(path, new VideoEncoder.Crop(0, (WindowHeight - side) / 2, side));
-        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        for (var frame = 0; frame < PromoLoop.FrameCount; frame++)
+        var frameFile = Path.Combine(Path.GetTempPath(), $"promoforge-{Environment.ProcessId}.png");
+        try
         {
-            promo.Pose(PromoLoop.Phase(frame));
-            var saved = false;
-            host.CaptureScreenshot(frameFile, ok => saved = ok);
-            host.Frame();
-            if (!saved)
-                throw new InvalidOperationException($"frame {frame} of {promo.AdId} could not be read back");
-            var png = File.ReadAllBytes(frameFile);
-            digest.AppendData(png);
-            encoder.Write(png);
+            using var encoder = new VideoEncoder(path, new VideoEncoder.Crop(0, (WindowHeight - WindowWidth) / 2, WindowWidth));
+            using var digest = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            for (var frame = 0; frame < PromoLoop.FrameCount; frame++)
+            {
+                promo.Pose(PromoLoop.Phase(frame));
+                var saved = false;
+                host.CaptureScreenshot(frameFile, ok => saved = ok);
+                host.Frame();
+                if (!saved)
+                    return Fail($"promoforge: frame {frame} of {promo.AdId} could not be read back");
+                var png = File.ReadAllBytes(frameFile);
+                digest.AppendData(png);
+                encoder.Write(png);
+            }
+            encoder.Finish();
+            var hash = Convert.ToHexStringLower(digest.GetHashAndReset())[..16];
+            Console.WriteLine($"{path}: {PromoLoop.FrameCount} frames, {new FileInfo(path).Length / 1024} KiB, frames {hash}");
+            return 0;
         }
-        encoder.Finish();
-        var hash = Convert.ToHexStringLower(digest.GetHashAndReset())[..16];
-        Console.WriteLine($"{path}: {PromoLoop.FrameCount} frames, {new FileInfo(path).Length / 1024} KiB, frames {hash}");
+        finally
+        {
+            File.Delete(frameFile);
+        }
+    }
+
+    /// <summary>This tool again, for one video, its output passed through.</summary>
+    private static int RenderApart(PromoScene promo, string output)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("the tool's own path is unknown");
+        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        // Started by "dotnet promoforge.dll", the runtime needs the assembly named again.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var arg in (string[])["--out", output, promo.AdId])
+            start.ArgumentList.Add(arg);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("promoforge could not start itself");
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     private static int Fail(string message)
