@@ -68,12 +68,12 @@ internal sealed class PaperHarborScene : PromoScene
             crossing.Add(crosser);
         }
 
-        var float_ = new MeshBuilder { Color = Color.FromBytes(255, 112, 100) };
-        Solid.Cylinder(float_, 0.22f, 0.3f, 16, 0.4f);
-        float_.Color = Color.FromBytes(255, 250, 244);
-        using (float_.At(new Vector3(0f, 0.3f, 0f)))
-            Solid.Dome(float_, 0.2f, 16, 4);
-        buoy = Stage.Piece("Buoy", float_.Build("Buoy"), Stage.White);
+        var buoyShape = new MeshBuilder { Color = Color.FromBytes(255, 112, 100) };
+        Solid.Cylinder(buoyShape, 0.22f, 0.3f, 16, 0.4f);
+        buoyShape.Color = Color.FromBytes(255, 250, 244);
+        using (buoyShape.At(new Vector3(0f, 0.3f, 0f)))
+            Solid.Dome(buoyShape, 0.2f, 16, 4);
+        buoy = Stage.Piece("Buoy", buoyShape.Build("Buoy"), Stage.White);
         buoy.Transform.LocalPosition = new Vector3(-2.4f, 0f, -0.6f);
     }
 

@@ -20,6 +20,7 @@ internal sealed class PebblePilotScene : PromoScene
     private const int DropsPerSplash = 7;
     private const float EnterX = -5.2f;
     private const float EnterY = 1.6f;
+    private const float EnterSeconds = 0.3f;
 
     private static readonly Color Lake = Color.FromBytes(58, 146, 200);
 
@@ -33,8 +34,6 @@ internal sealed class PebblePilotScene : PromoScene
         (2.2f, -0.1f, 2.55f, 0.18f),
         (2.8f, -0.12f, 2.78f, 0f),
     ];
-
-    private const float EnterSeconds = 0.3f;
 
     private static readonly Vector3 PebbleSize = new(0.42f, 0.13f, 0.34f);
 
