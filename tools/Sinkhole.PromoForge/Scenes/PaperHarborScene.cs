@@ -140,6 +140,15 @@ internal sealed class PaperHarborScene : PromoScene
                     Solid.Cylinder(pier, 0.08f, 0.75f, 10, 0.3f);
             }
         }
+        // A kerb along the water's edge and iron bollards, so the quay reads as a harbour wall.
+        quay.Color = Tint.Darker(Stone, 0.18f);
+        Solid.Box(quay, new Vector3(0f, 0.53f, -3.28f), new Vector3(16f, 0.08f, 0.36f), 0.03f);
+        quay.Color = Color.FromBytes(70, 86, 120);
+        foreach (var x in (ReadOnlySpan<float>)[-3.1f, -0.95f, 1.2f, 3.4f])
+        {
+            using (quay.At(new Vector3(x, 0.5f, -3.5f)))
+                Solid.Cylinder(quay, 0.1f, 0.22f, 12, 0.5f);
+        }
         quay.Color = Wood;
         Solid.Box(quay, new Vector3(-2.3f, 0.78f, -3.9f), new Vector3(0.55f, 0.55f, 0.55f), 0.05f);
         quay.Color = Tint.Darker(Wood, 0.12f);
