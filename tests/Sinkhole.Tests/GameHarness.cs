@@ -19,6 +19,8 @@ public sealed class GameHarness : IDisposable
         Engine = new EngineFixture();
         data = new TempDataDirectory();
         PlatformServices.UrlOpener = UrlOpener;
+        PlatformServices.ShareSheet = ShareSheet;
+        PlatformServices.ScreenCapture = ScreenCapture;
         prepareDataDirectory?.Invoke(data.Path);
         StartupManager.ResetForNewRun();
         GameBoot.Start();
@@ -30,6 +32,11 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Stands in for the desktop's browser for the whole game.</summary>
     public RecordingUrlOpener UrlOpener { get; } = new();
+
+    /// <summary>Stands in for the share sheet and the window's screen capture.</summary>
+    public RecordingShareSheet ShareSheet { get; } = new();
+
+    public FakeScreenCapture ScreenCapture { get; } = new();
 
     public HeadlessHost Host => Engine.Host;
 
@@ -50,6 +57,8 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         PlatformServices.UrlOpener = new DesktopUrlOpener();
+        PlatformServices.ShareSheet = new NoShareSheet();
+        PlatformServices.ScreenCapture = new NoScreenCapture();
         Engine.Dispose();
         data.Dispose();
     }

@@ -3,6 +3,8 @@ using Raylib_cs;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Sharing;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using Color = Sinkhole.Platform.Core.Color;
@@ -75,6 +77,9 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         renderer = new RaylibRenderer();
         Runtime = HostRuntime.Start(clock, this, SendToBackground, renderer);
+        PlatformServices.ScreenCapture = new WindowScreenCapture(renderer);
+        PlatformServices.ShareSheet = new DesktopShareSheet();
+        Clipboard.UseWindow(Raylib.SetClipboardText);
         RenderSettings.Quality = options.Quality;
         // The layout sizes the runtime's canvases, so it comes once the runtime exists.
         UpdateLayout();
@@ -187,6 +192,9 @@ public sealed class DesktopHost : IInputSource, IDisposable
         if (disposed)
             return;
         disposed = true;
+        PlatformServices.ScreenCapture = new NoScreenCapture();
+        PlatformServices.ShareSheet = new NoShareSheet();
+        Clipboard.UseWindow(null);
         Runtime.Dispose();
         Audio.Audio.CloseDevice();
         renderer.Dispose();

@@ -5,9 +5,10 @@ using Sinkhole.Platform.Core;
 namespace Sinkhole.Platform.Services;
 
 /// <summary>
-/// Opens https addresses with the desktop's own opener (xdg-open, open, explorer), the address
-/// passed as the program's single argument. No shell ever sees it, so nothing in an address can
-/// become a command; anything but an absolute https address is refused before a program starts.
+/// Opens https addresses and folders with the desktop's own opener (xdg-open, open, explorer), the
+/// address or path passed as the program's single argument. No shell ever sees it, so nothing in
+/// an address can become a command; anything but an absolute https address or the absolute path of
+/// an existing folder is refused before a program starts.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
@@ -21,8 +22,27 @@ public sealed class DesktopUrlOpener : IUrlOpener
             Log.Warning($"A web page was not opened: \"{url}\" is not an https address.");
             return false;
         }
+        return Start(url);
+    }
+
+    public bool OpenFolder(string directory)
+    {
+        if (!IsOpenableFolder(directory))
+        {
+            Log.Warning($"A folder was not opened: \"{directory}\" is not the absolute path of a folder.");
+            return false;
+        }
+        return Start(directory);
+    }
+
+    /// <summary>An absolute path (it cannot start with a dash) of a folder that exists, free of control characters.</summary>
+    public static bool IsOpenableFolder(string directory) =>
+        !string.IsNullOrEmpty(directory) && Path.IsPathFullyQualified(directory) && !directory.Any(char.IsControl) && Directory.Exists(directory);
+
+    private bool Start(string argument)
+    {
         var start = new ProcessStartInfo(Program) { UseShellExecute = false, CreateNoWindow = true };
-        start.ArgumentList.Add(url);
+        start.ArgumentList.Add(argument);
         try
         {
             using var process = Process.Start(start);
@@ -30,7 +50,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warning($"A web page was not opened: {Program} could not be started ({e.Message}).");
+            Log.Warning($"\"{argument}\" was not opened: {Program} could not be started ({e.Message}).");
             return false;
         }
     }

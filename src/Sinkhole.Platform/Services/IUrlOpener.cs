@@ -1,6 +1,6 @@
 namespace Sinkhole.Platform.Services;
 
-/// <summary>Opens a web page outside the game, in the desktop's browser.</summary>
+/// <summary>Opens a web page outside the game, in the desktop's browser, or a folder in its file manager.</summary>
 public interface IUrlOpener
 {
     /// <summary>
@@ -8,4 +8,10 @@ public interface IUrlOpener
     /// address) or nothing could be started to open it, which the caller treats as "not installed".
     /// </summary>
     bool Open(string url);
+
+    /// <summary>
+    /// Shows the folder <paramref name="directory"/> (an absolute path to an existing folder) in the
+    /// desktop's file manager; false when it is refused or nothing could be started.
+    /// </summary>
+    bool OpenFolder(string directory);
 }

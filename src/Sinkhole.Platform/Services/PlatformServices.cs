@@ -16,4 +16,10 @@ public static class PlatformServices
     public static IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
 
     public static IInstalledPackages InstalledPackages { get; set; } = new DesktopInstalledPackages();
+
+    /// <summary>Nothing to share with until a window host puts its share panel here.</summary>
+    public static IShareSheet ShareSheet { get; set; } = new NoShareSheet();
+
+    /// <summary>Nothing to capture until a window host puts its own capture here.</summary>
+    public static IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
 }

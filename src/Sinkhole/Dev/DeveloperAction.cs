@@ -68,4 +68,19 @@ public enum DeveloperAction
 
     /// <summary>Three keys given, so that the next won level offers the chest room.</summary>
     Keys,
+
+    /// <summary>The start menu's share button pressed: the share sheet with the game's icon.</summary>
+    Share,
+
+    /// <summary>A screenshot of the moment shared, as a share button of a screen would.</summary>
+    ShareShot,
+
+    /// <summary>The start menu's rate button pressed.</summary>
+    RateButton,
+
+    /// <summary>The desktop's opener replaced by a program that does not exist, so that no page opens, as on a desktop without a browser.</summary>
+    NoBrowser,
+
+    /// <summary>The build taken as made for the Cafe Bazaar store, whose rating page its missing app would open.</summary>
+    Bazaar,
 }

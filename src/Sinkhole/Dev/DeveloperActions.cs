@@ -5,8 +5,10 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
+using Sinkhole.Services;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -138,6 +140,21 @@ public sealed class DeveloperActions : Component
                 break;
             case DeveloperAction.Refill:
                 ChestRoom()?.OnKeyRefillClicked();
+                break;
+            case DeveloperAction.Share:
+                Press("StartMenu/" + StartMenu.SHARE_BUTTON_NAME);
+                break;
+            case DeveloperAction.ShareShot:
+                SocialSharingManager.instance.Required().ShareScreenshot();
+                break;
+            case DeveloperAction.RateButton:
+                Press("StartMenu/" + StartMenu.RATE_BUTTON_NAME);
+                break;
+            case DeveloperAction.NoBrowser:
+                PlatformServices.UrlOpener = new DesktopUrlOpener { Program = "/nonexistent/browser" };
+                break;
+            case DeveloperAction.Bazaar:
+                ReleaseData.Current = ReleaseData.Current.ForStore(ReleaseData.Store.CAFE_BAZAAR);
                 break;
         }
     }

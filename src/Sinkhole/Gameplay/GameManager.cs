@@ -3,6 +3,7 @@ using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Tweening;
 using Sinkhole.Progression;
@@ -123,7 +124,8 @@ public sealed partial class GameManager : Component
     {
         if (state == State.PLAYING)
             UpdateStatus();
-        if (Input.BackPressed && !GuiManager.instance.Required().HandleBackButtonPress())
+        // The share sheet over the game closes on the back key itself.
+        if (Input.BackPressed && !PlatformServices.ShareSheet.IsOpen && !GuiManager.instance.Required().HandleBackButtonPress())
             Application.Minimize();
     }
 

@@ -12,33 +12,48 @@ namespace Sinkhole.Scenes;
 internal static class StartMenusBuild
 {
     private const float RoundButtonSide = 116f;
-    private const float ButtonsHeight = 360f;
+    // Two columns at the screen's sides: the hole starts low in the middle, the hint lies under them.
+    private const float ColumnX = 266f;
+    private const float FirstRowY = 360f;
+    private const float RowStep = 180f;
 
     private static readonly Color Dim = Palette.Shade.WithAlpha(0.5f);
 
-    /// <summary>A row of round buttons above the hint: settings and rating on the left, skins and challenges on the right.</summary>
+    /// <summary>
+    /// Round buttons in a column at either side above the hint: settings, rating and sharing on the
+    /// left, skins, challenges and the studio's Instagram on the right.
+    /// </summary>
     public static void StartMenuButtons(SceneObject menu)
     {
         var start = menu.GetComponent<StartMenu>()!;
-        var settings = RoundButton(menu.Transform, StartMenu.SETTINGS_BUTTON_NAME, new Vector2(-250f, ButtonsHeight), Palette.Violet, "StartMenu.Settings", start.OnSettingsButtonPressed);
+        var settings = RoundButton(menu.Transform, StartMenu.SETTINGS_BUTTON_NAME, At(-1, 0), Palette.Violet, "StartMenu.Settings", start.OnSettingsButtonPressed);
         UiBuild.Icon(settings.Transform, "Icon", IconShape.Gear, Color.White, UiBuild.Center, Vector2.Zero, 64f);
 
-        var rate = RoundButton(menu.Transform, StartMenu.RATE_BUTTON_NAME, new Vector2(-120f, ButtonsHeight), Palette.Sun, "StartMenu.Rate", start.OnRateButtonPressed);
+        var rate = RoundButton(menu.Transform, StartMenu.RATE_BUTTON_NAME, At(-1, 1), Palette.Sun, "StartMenu.Rate", start.OnRateButtonPressed);
         UiBuild.Icon(rate.Transform, "Icon", IconShape.Heart, Color.White, UiBuild.Center, Vector2.Zero, 62f);
 
-        var skins = RoundButton(menu.Transform, StartMenu.SKINS_BUTTON_NAME, new Vector2(120f, ButtonsHeight), Palette.Teal, "StartMenu.Skins", start.OnSkinsButtonPressed);
+        var skins = RoundButton(menu.Transform, StartMenu.SKINS_BUTTON_NAME, At(1, 0), Palette.Teal, "StartMenu.Skins", start.OnSkinsButtonPressed);
         HoleIcon(skins.Transform);
         var skinsBadge = Badge(skins.Transform, "SkinsNotification");
         UiBuild.Number(skinsBadge.Transform, "Text", 28f, Color.White, outlined: false, new Vector2(0f, 1f), new Vector2(44f, 40f));
         skinsBadge.AddComponent<SkinsNotificationController>();
 
-        var challenges = RoundButton(menu.Transform, StartMenu.CHALLENGES_BUTTON_NAME, new Vector2(250f, ButtonsHeight), Palette.Coral, "StartMenu.Challenges", start.OnChallengesButtonPressed);
+        var challenges = RoundButton(menu.Transform, StartMenu.CHALLENGES_BUTTON_NAME, At(1, 1), Palette.Coral, "StartMenu.Challenges", start.OnChallengesButtonPressed);
         UiBuild.Icon(challenges.Transform, "Icon", IconShape.Star, Color.White, UiBuild.Center, Vector2.Zero, 66f);
         var challengesBadge = Badge(challenges.Transform, "ChallengesNotification");
         challengesBadge.AddComponent<AnimatedUiElement>();
         UiBuild.PlainLabel(challengesBadge.Transform, "Text", "!", 32f, Color.White, new Vector2(0f, 1f), new Vector2(40f, 40f), UiBuild.DefaultOutlined);
         challengesBadge.AddComponent<ChallengesNotificationController>();
+
+        var share = RoundButton(menu.Transform, StartMenu.SHARE_BUTTON_NAME, At(-1, 2), Palette.Sky, "StartMenu.Share", start.OnShareButtonPressed);
+        UiBuild.Icon(share.Transform, "Icon", IconShape.Share, Color.White, UiBuild.Center, Vector2.Zero, 60f);
+
+        var instagram = RoundButton(menu.Transform, StartMenu.INSTAGRAM_BUTTON_NAME, At(1, 2), Palette.Mint, "StartMenu.Instagram", start.OnInstagramButtonClicked);
+        UiBuild.Icon(instagram.Transform, "Icon", IconShape.Camera, Color.White, UiBuild.Center, Vector2.Zero, 62f);
     }
+
+    /// <summary>A button's place: <paramref name="side"/> −1 for the left column, 1 for the right; rows count up from the lowest.</summary>
+    private static Vector2 At(int side, int row) => new(side * ColumnX, FirstRowY + row * RowStep);
 
     /// <summary>The settings panel: a title, a close button and a row for each switch; a press beside the panel closes it too.</summary>
     public static void SettingsMenu(SceneObject menu)

@@ -61,6 +61,7 @@ public static class StartupScene
         WorldSetup.Attach(managers);
         Manager<AdManager>(managers, "AdManager");
         Manager<OfferManager>(managers, "OfferManager");
+        Manager<SocialSharingManager>(managers, "SocialSharingManager");
         Manager<QualityManager>(managers, "QualityManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();

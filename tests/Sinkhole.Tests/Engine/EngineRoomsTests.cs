@@ -38,9 +38,11 @@ public sealed class EngineRoomsTests
         ["Ui"] = [.. BelowSystems, "Rendering", Raylib],
         // The house ad network shows its ads on a canvas of its own.
         ["Ads"] = [.. BelowSystems, "Rendering", "Ui"],
+        // The desktop's share sheet is a panel on a canvas of its own, in the house ads' look.
+        ["Sharing"] = [.. BelowSystems, "Services", "Rendering", "Ui", "Ads"],
         // The raylib renderer draws the world, the canvases and the collider outlines.
         ["Rendering/Raylib"] = [.. BelowSystems, "Rendering", "Ui", "Physics", Raylib],
-        ["Hosting"] = [.. BelowSystems, "Services", "Tweening", "Audio", "Physics", "Physics/Jitter", "Rendering", "Rendering/Raylib", "Ui", Raylib],
+        ["Hosting"] = [.. BelowSystems, "Services", "Tweening", "Audio", "Physics", "Physics/Jitter", "Rendering", "Rendering/Raylib", "Ui", "Sharing", Raylib],
     };
 
     private static readonly Assembly Engine = typeof(Runtime).Assembly;

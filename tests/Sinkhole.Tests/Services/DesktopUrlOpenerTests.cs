@@ -57,6 +57,23 @@ public sealed class DesktopUrlOpenerTests : IDisposable
         Assert.False(File.Exists(received));
     }
 
+    [Fact]
+    public void AFolderReachesTheOpenerAsItsOneArgument_AndOnlyAnExistingAbsoluteFolderIsOpened()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var received = Path.Combine(folder.Path, "received.txt");
+        var opener = new DesktopUrlOpener { Program = Script("printf '%s\\n' \"$#\" \"$1\" > '" + received + "'") };
+        var shots = Directory.CreateDirectory(Path.Combine(folder.Path, "Share $(touch x) pictures")).FullName;
+
+        Assert.False(opener.OpenFolder("relative/folder"));
+        Assert.False(opener.OpenFolder(Path.Combine(folder.Path, "missing")));
+        Assert.False(opener.OpenFolder(opener.Program));
+        Assert.True(opener.OpenFolder(shots));
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(received) && File.ReadAllLines(received).Length == 2, 5000), "the opener never ran");
+        Assert.Equal(["1", shots], File.ReadAllLines(received));
+    }
+
     [UnsupportedOSPlatform("windows")]
     private string Script(string body)
     {

@@ -1,7 +1,10 @@
+using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Services;
@@ -130,6 +133,48 @@ public sealed class StartMenuTests : IDisposable
         Assert.Equal(0f, badge.GetComponent<UiGroup>()!.Alpha);
     }
 
+    /// <summary>An element and its children (a button's label hangs under it) as one rectangle in screen pixels.</summary>
+    private static (Vector2 Min, Vector2 Max) ScreenRect(SceneObject element)
+    {
+        var canvas = Canvas.GetComponent<Platform.Ui.Canvas>()!;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var part in element.GetComponentsInChildren<Graphic>())
+        {
+            var (low, high) = ((RectTransform)part.Transform).LocalRect;
+            var m = canvas.LocalToScreen(part.Transform);
+            foreach (var corner in (Vector2[])[low, high, new(low.X, high.Y), new(high.X, low.Y)])
+            {
+                min = Vector2.Min(min, Vector2.Transform(corner, m));
+                max = Vector2.Max(max, Vector2.Transform(corner, m));
+            }
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void StartMenuButtonsLeaveTheHoleAndTheHintUncovered()
+    {
+        game.Host.RunSeconds(1.5);
+        var hole = HoleController.instance!;
+        var rim = Enumerable.Range(0, 24).Select(i =>
+        {
+            var angle = i * MathF.Tau / 24;
+            var world = hole.Transform.Position + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * hole.GetHoleRadius() * 1.2f;
+            var screen = Camera.Main!.WorldToScreenPoint(world);
+            return new Vector2(screen.X, screen.Y);
+        }).ToArray();
+        var hint = ScreenRect(Child("StartMenu/" + StartMenu.HINT_NAME));
+        string[] buttons = [StartMenu.SETTINGS_BUTTON_NAME, StartMenu.RATE_BUTTON_NAME, StartMenu.SHARE_BUTTON_NAME, StartMenu.SKINS_BUTTON_NAME, StartMenu.CHALLENGES_BUTTON_NAME, StartMenu.INSTAGRAM_BUTTON_NAME];
+        foreach (var name in buttons)
+        {
+            var (min, max) = ScreenRect(Child("StartMenu/" + name));
+            Assert.True(min.X >= 0f && max.X <= Screen.Width, name + " reaches past the screen's side");
+            Assert.False(min.X < hint.Max.X && max.X > hint.Min.X && min.Y < hint.Max.Y && max.Y > hint.Min.Y, name + " covers the hint");
+            Assert.DoesNotContain(rim, p => p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y);
+        }
+    }
+
     private sealed class FailingUrlOpener : Platform.Services.IUrlOpener
     {
         public List<string> Tried { get; } = [];
@@ -139,6 +184,8 @@ public sealed class StartMenuTests : IDisposable
             Tried.Add(url);
             return false;
         }
+
+        public bool OpenFolder(string directory) => false;
     }
 
     [Theory]

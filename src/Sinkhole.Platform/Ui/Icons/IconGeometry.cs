@@ -49,6 +49,9 @@ internal static class IconGeometry
         IconShape.Close => Sdf.Union(
             Sdf.Segment(p, new(-0.56f, -0.56f), new(0.56f, 0.56f), 0.17f),
             Sdf.Segment(p, new(-0.56f, 0.56f), new(0.56f, -0.56f), 0.17f)),
+        IconShape.Camera => Camera(p),
+        IconShape.Copy => Copy(p),
+        IconShape.Folder => Folder(p),
         _ => 1f,
     };
 
@@ -112,6 +115,28 @@ internal static class IconGeometry
         var dots = Sdf.Union(Sdf.Union(Sdf.Circle(p, a, 0.27f), Sdf.Circle(p, b, 0.27f)), Sdf.Circle(p, c, 0.27f));
         var lines = Sdf.Union(Sdf.Segment(p, b, a, 0.085f), Sdf.Segment(p, b, c, 0.085f));
         return Sdf.Union(dots, lines);
+    }
+
+    private static float Camera(Vector2 p)
+    {
+        var frame = Sdf.Subtract(Sdf.Box(p, Vector2.Zero, new(0.84f, 0.84f), 0.3f), Sdf.Box(p, Vector2.Zero, new(0.66f, 0.66f), 0.14f));
+        var lens = Sdf.Ring(p, Vector2.Zero, 0.31f, 0.1f);
+        return Sdf.Union(Sdf.Union(frame, lens), Sdf.Circle(p, new(0.42f, 0.42f), 0.09f));
+    }
+
+    private static float Copy(Vector2 p)
+    {
+        var back = Sdf.Subtract(Sdf.Box(p, new(0.2f, 0.2f), new(0.5f, 0.6f), 0.14f), Sdf.Box(p, new(0.2f, 0.2f), new(0.34f, 0.44f), 0.04f));
+        var front = Sdf.Box(p, new(-0.2f, -0.24f), new(0.5f, 0.6f), 0.14f);
+        // A gap around the front sheet keeps the two apart where they overlap.
+        return Sdf.Union(Sdf.Subtract(back, front - 0.12f), front);
+    }
+
+    private static float Folder(Vector2 p)
+    {
+        var body = Sdf.Box(p, new(0f, -0.12f), new(0.86f, 0.6f), 0.14f);
+        var tab = Sdf.Box(p, new(-0.46f, 0.5f), new(0.4f, 0.2f), 0.12f);
+        return Sdf.Union(body, tab);
     }
 
     private static Vector2[] StarPoints(float outer, float inner, Vector2 center)

@@ -17,4 +17,13 @@ public enum IconShape
     Share,
     /// <summary>A cross, for closing.</summary>
     Close,
+
+    /// <summary>A photo camera front on: a rounded frame, the lens ring and the flash dot (the studio's photo account).</summary>
+    Camera,
+
+    /// <summary>Two sheets, one over the other (copying a text).</summary>
+    Copy,
+
+    /// <summary>A folder with its tab.</summary>
+    Folder,
 }
