@@ -39,6 +39,8 @@ public sealed class EngineRoomsTests
         // The house ad network shows its ads on a canvas of its own.
         ["Ads"] = [.. BelowSystems, "Rendering", "Ui"],
         // The raylib renderer draws the world, the canvases and the collider outlines.
+        // Videos are decoded by the ffmpeg program into textures.
+        ["Media"] = [.. BelowSystems, "Rendering"],
         ["Rendering/Raylib"] = [.. BelowSystems, "Rendering", "Ui", "Physics", Raylib],
         ["Hosting"] = [.. BelowSystems, "Services", "Tweening", "Audio", "Physics", "Physics/Jitter", "Rendering", "Rendering/Raylib", "Ui", Raylib],
     };
