@@ -42,6 +42,18 @@ public sealed class VideoPlayerTests : IDisposable
         Assert.DoesNotContain(shown, s => s.Seconds is > 0.1 and < 0.95 && s.Picture == first);
         Assert.Contains(shown, s => s.Seconds >= 1 && s.Picture == first);
         Assert.Empty(engine.Warnings);
+
+        // Once playing, a frame of it allocates nothing on the main thread.
+        var (allocated, applied) = (0L, texture.Version);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Host.Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Thread.Sleep(3);
+        }
+        Assert.True(texture.Version - applied >= 20, $"{texture.Version - applied} frames applied");
+        Assert.Equal(0, allocated);
     }
 
     [FfmpegFact]
