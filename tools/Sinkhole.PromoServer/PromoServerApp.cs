@@ -36,9 +36,9 @@ public sealed class PromoServerApp : IAsyncDisposable, IDisposable
         builder.Logging.ClearProviders();
         app = builder.Build();
         app.MapGet("/list", context => Answer(context, isList: true, ReadList));
-        app.MapGet("/videos/{name}", context => Answer(context, isList: false, () => ReadVideo(context.Request.RouteValues["name"] as string)));
         // Under hostile names every other address is a "video" too: only the client's own checks keep it out of the wrong place.
-        app.MapFallback(context => Options.HostileNames ? Answer(context, isList: false, () => NotAVideo) : NotFound(context));
+        app.MapGet("/videos/{name}", context => Answer(context, isList: false, () => ReadVideo(context.Request.RouteValues["name"] as string) ?? HostileVideo()));
+        app.MapFallback(context => Options.HostileNames ? Answer(context, isList: false, HostileVideo) : NotFound(context));
     }
 
     public PromoServerOptions Options { get; }
@@ -90,6 +90,8 @@ public sealed class PromoServerApp : IAsyncDisposable, IDisposable
         var path = Path.Combine(folder, name!);
         return Path.GetDirectoryName(Path.GetFullPath(path)) == folder && File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
+
+    private byte[]? HostileVideo() => Options.HostileNames ? NotAVideo : null;
 
     private async Task Answer(HttpContext context, bool isList, Func<byte[]?> read)
     {

@@ -96,12 +96,13 @@ public sealed class PromoServerTests : IDisposable
         server.Options.HostileNames = true;
         var hostile = await Get(server.ListUrl);
         var anyAddress = await Get(new Uri(server.Url, "x"));
+        var longName = await Get(new Uri(server.VideosUrl, PromoList.HostileAdIds[^1]));
 
         Assert.Equal(HttpOutcome.Success, malformed.Outcome);
         Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse(malformed.Body));
         var adIds = JsonDocument.Parse(hostile.Body).RootElement.GetProperty("ads").EnumerateArray().Select(ad => ad.GetProperty("adId").GetString());
         Assert.Equal([.. PromoList.HostileAdIds, "stackrush.mp4"], adIds);
-        Assert.Equal(HttpOutcome.Success, anyAddress.Outcome);
+        Assert.Equal((HttpOutcome.Success, HttpOutcome.Success), (anyAddress.Outcome, longName.Outcome));
     }
 
     private void WriteList(string game) => File.WriteAllText(Path.Combine(folder, "root", "list.json"), $$"""
