@@ -1,3 +1,5 @@
+using Sinkhole.Platform.Timing;
+
 namespace Sinkhole.Platform.Services;
 
 /// <summary>
@@ -14,4 +16,9 @@ public static class PlatformServices
     public static IAppAnalyticsService AppAnalytics { get; set; } = JsonLines;
 
     public static IUrlOpener UrlOpener { get; set; } = new DesktopUrlOpener();
+
+    public static INotificationService Notifications { get; set; } = DesktopNotificationService.ForThisMachine();
+
+    /// <summary>The local date and time.</summary>
+    public static IWallClock WallClock { get; set; } = new SystemWallClock();
 }
