@@ -13,12 +13,16 @@ namespace Sinkhole.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly TempDataDirectory data;
+    private readonly INotificationService previousNotifications = PlatformServices.Notifications;
+    private readonly IWallClock previousClock = PlatformServices.WallClock;
 
     public GameHarness(Action<string>? prepareDataDirectory = null)
     {
         Engine = new EngineFixture();
         data = new TempDataDirectory();
         PlatformServices.UrlOpener = UrlOpener;
+        PlatformServices.Notifications = Notifications;
+        PlatformServices.WallClock = Clock;
         prepareDataDirectory?.Invoke(data.Path);
         StartupManager.ResetForNewRun();
         GameBoot.Start();
@@ -30,6 +34,12 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Stands in for the desktop's browser for the whole game.</summary>
     public RecordingUrlOpener UrlOpener { get; } = new();
+
+    /// <summary>Stands in for the desktop's reminders and their timers.</summary>
+    public RecordingNotificationService Notifications { get; } = new();
+
+    /// <summary>The calendar the game sees; a test sets it before booting.</summary>
+    public SettableWallClock Clock { get; } = new(new DateTime(2026, 3, 10, 14, 0, 0));
 
     public HeadlessHost Host => Engine.Host;
 
@@ -50,6 +60,8 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         PlatformServices.UrlOpener = new DesktopUrlOpener();
+        PlatformServices.Notifications = previousNotifications;
+        PlatformServices.WallClock = previousClock;
         Engine.Dispose();
         data.Dispose();
     }
