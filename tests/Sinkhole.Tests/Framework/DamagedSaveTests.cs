@@ -109,6 +109,28 @@ public sealed class DamagedSaveTests : IDisposable
     private static readonly Owner Challenges = new("challenges.bin", g => ChallengeValues(g.Challenges), ChallengeRecords,
         g => g.Challenges.StartChallenge(0));
 
+    /// <summary>"first start count": the two times as whole days from the clock's start, and the count of days in a row.</summary>
+    private static byte[] RetentionRecord(string values)
+    {
+        var parts = values.Split(' ').Select(int.Parse).ToArray();
+        return RetentionBytes(LevelGame.ClockStart.AddDays(parts[0]).Ticks, LevelGame.ClockStart.AddDays(parts[1]).Ticks, parts[2]);
+    }
+
+    private static byte[] RetentionBytes(long first, long start, int count) =>
+        [.. BitConverter.GetBytes(0), .. BitConverter.GetBytes(first), .. BitConverter.GetBytes(start), .. BitConverter.GetBytes(count)];
+
+    private static string RetentionValues(RetentionManager r) =>
+        $"{(r.firstTime - LevelGame.ClockStart).Days} {(r.consecutiveStartTime - LevelGame.ClockStart).Days} {r.GetConsecutiveDayCount()}";
+
+    /// <summary>The next day comes and the day check counts it.</summary>
+    private static void NextDay(LevelGame g)
+    {
+        g.Clock.LocalNow = g.Clock.LocalNow.AddDays(1);
+        g.Retention!.CheckDay();
+    }
+
+    private static readonly Owner Retention = new("retention.bin", g => RetentionValues(g.Retention!), RetentionRecord, NextDay);
+
     /// <summary>Per owner: a healthy file's values, first-run values, and what the change makes of each.</summary>
     private static readonly (Owner Owner, string Good, string GoodChanged, string FirstRun, string FirstRunChanged)[] Owners =
     [
@@ -117,6 +139,7 @@ public sealed class DamagedSaveTests : IDisposable
         (Score, "500 900", "507 900", "0 0", "7 7"),
         (Keys, "2", "3", "0", "1"),
         (Challenges, "4 1 True", "4 1 True", "0 0 False", "0 0 True"),
+        (Retention, "-10 -2 3", "-10 -2 4", "0 0 1", "0 0 2"),
     ];
 
     private static Func<string, Placed> Bytes(byte[] bytes) => path =>
@@ -198,6 +221,19 @@ public sealed class DamagedSaveTests : IDisposable
             Outcome.SetAside, "0 0 False", "0 0 True"));
         cases.Add(new Case(Challenges, "-1 records", Bytes([.. BitConverter.GetBytes(1), .. BitConverter.GetBytes(-1), 0]),
             Outcome.SetAside, "0 0 False", "0 0 True"));
+        // Times outside the calendar, and runs of days whose next day would lie past its end: loading and the day check must not throw on them.
+        var start = LevelGame.ClockStart.Ticks;
+        var lastButOne = new DateTime(9999, 12, 30, 12, 0, 0).Ticks;
+        foreach (var (damage, bytes) in new[]
+                 {
+                     ("a first time before year 1", RetentionBytes(-1, start, 1)),
+                     ("a run start after year 9999", RetentionBytes(start, DateTime.MaxValue.Ticks + 1, 1)),
+                     ("a count of 0", RetentionBytes(start, start, 0)),
+                     ("a count of -4", RetentionBytes(start, start, -4)),
+                     ("a count of int.MaxValue", RetentionBytes(start, start, int.MaxValue)),
+                     ("a run that reaches the last day", RetentionBytes(start, lastButOne, 2)),
+                 })
+            cases.Add(new Case(Retention, damage, Bytes(bytes), Outcome.SetAside, "0 0 1", "0 0 2"));
         // The highest level numbers are accepted, and a win there keeps them instead of wrapping round.
         cases.Add(new Case(Progress, "at the top", Bytes(Progress.Encode("1000000 100 1000000")),
             Outcome.Loaded, "1000000 100 1000000", "1000000 0 1000000"));
