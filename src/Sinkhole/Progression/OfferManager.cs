@@ -135,12 +135,10 @@ public sealed class OfferManager : Component
     {
         OnRateOfferShown();
         yield return RateOfferDelay;
-        // Over the road map the invitation would hide the level to tap; it comes once the map is closed.
+        // Over the road map the invitation would hide the level to tap. It comes as the map closes,
+        // before the player's next touch can start the level under it.
         if (IsRoadMapUp())
-        {
             yield return RoadMapClosed;
-            yield return RateOfferDelay;
-        }
         GuiManager.instance.Required().ShowRateOffer();
     }
 

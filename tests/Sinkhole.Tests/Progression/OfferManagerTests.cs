@@ -146,7 +146,7 @@ public sealed class RateOfferScheduleTests : IDisposable
                 Assert.False(RateOfferShown, $"shown over the road map at level {level}");
                 UiTestScene.Tap(game.Host, map.GetCurrentLevelScreenPoint()!.Value);
                 Assert.False(map.IsVisible());
-                game.Host.RunSeconds(0.35);
+                game.Host.Frame();
             }
             Assert.True(RateOfferShown, $"not shown at level {level}");
             Assert.Equal(next, Offers.nextRateOfferTryLevel);
