@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using Sinkhole.Progression;
 using Sinkhole.Tests.Levels;
+using Sinkhole.Ui.Quality;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Framework;
@@ -129,6 +130,18 @@ public sealed class DamagedSaveTests : IDisposable
         g.Retention!.CheckDay();
     }
 
+    /// <summary>A level played at 20 frames a second: the quality goes down, and stays down.</summary>
+    private static void SlowPlay(LevelGame g)
+    {
+        g.Bus.CallGameEvent(GameEvents.Start);
+        var frames = (int)((QualityManager.START_DELAY + QualityManager.MIN_PASSED_TIME) / 0.05f) + 2;
+        for (var i = 0; i < frames; i++)
+            g.Quality!.Measure(0.05f);
+    }
+
+    private static readonly Owner Quality = new("quality.bin", g => $"{g.Quality!.lowQuality}",
+        v => [.. BitConverter.GetBytes(0), bool.Parse(v) ? (byte)1 : (byte)0], SlowPlay);
+
     private static readonly Owner Retention = new("retention.bin", g => RetentionValues(g.Retention!), RetentionRecord, NextDay);
 
     /// <summary>Per owner: a healthy file's values, first-run values, and what the change makes of each.</summary>
@@ -140,6 +153,7 @@ public sealed class DamagedSaveTests : IDisposable
         (Keys, "2", "3", "0", "1"),
         (Challenges, "4 1 True", "4 1 True", "0 0 False", "0 0 True"),
         (Retention, "-10 -2 3", "-10 -2 4", "0 0 1", "0 0 2"),
+        (Quality, "True", "True", "False", "True"),
     ];
 
     private static Func<string, Placed> Bytes(byte[] bytes) => path =>

@@ -6,6 +6,7 @@ using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
+using Sinkhole.Ui.Quality;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Levels;
@@ -14,11 +15,12 @@ namespace Sinkhole.Tests.Levels;
 /// The start-up managers the level sequence needs (event bus, loading queue, scene transitions,
 /// level pool, challenges, levels), booted headlessly over a data directory with the loading queue run, and the few moves
 /// the rest of the game makes on them: restart, build, win, fail. With <paramref name="everySaveFile"/>
-/// the wallet, the score, the keys and the run of days come too, so that every save file of the game is in use.
+/// the wallet, the score, the keys, the run of days and the quality come too, so that every save file of the game is in use.
 /// </summary>
 public sealed class LevelGame : IDisposable
 {
     private readonly IWallClock previousClock = PlatformServices.WallClock;
+    private readonly bool previousQualityOverridden = QualityManager.qualityOverridden;
 
     public LevelGame(string dataDirectory, bool everySaveFile = false)
     {
@@ -48,6 +50,9 @@ public sealed class LevelGame : IDisposable
             Keys = new SceneObject("ChestRoomManager").AddComponent<ChestRoomManager>();
             PlatformServices.WallClock = Clock;
             Retention = new SceneObject("RetentionManager").AddComponent<RetentionManager>();
+            // The file's quality is read and kept; it is not applied to the renderer and the physics step the other tests share.
+            QualityManager.qualityOverridden = true;
+            Quality = new SceneObject("QualityManager").AddComponent<QualityManager>();
         }
         Playground = new SceneObject("Playground");
         Engine.Host.Frame(); // first frames: singletons, loading steps, listeners
@@ -74,6 +79,8 @@ public sealed class LevelGame : IDisposable
     public ChestRoomManager? Keys { get; }
 
     public RetentionManager? Retention { get; }
+
+    public QualityManager? Quality { get; }
 
     /// <summary>The calendar the retention count reads, from <see cref="ClockStart"/>.</summary>
     public SettableWallClock Clock { get; } = new(ClockStart);
@@ -132,6 +139,7 @@ public sealed class LevelGame : IDisposable
     public void Dispose()
     {
         PlatformServices.WallClock = previousClock;
+        QualityManager.qualityOverridden = previousQualityOverridden;
         Engine.Dispose();
     }
 
