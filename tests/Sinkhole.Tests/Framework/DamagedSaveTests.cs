@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Sinkhole.Models;
 using Sinkhole.Progression;
 using Sinkhole.Tests.Levels;
 using Sinkhole.Ui.Quality;
@@ -142,6 +143,44 @@ public sealed class DamagedSaveTests : IDisposable
     private static readonly Owner Quality = new("quality.bin", g => $"{g.Quality!.lowQuality}",
         v => [.. BitConverter.GetBytes(0), bool.Parse(v) ? (byte)1 : (byte)0], SlowPlay);
 
+    private static readonly SkinCatalogue Catalogue = SkinCatalogue.Load();
+
+    /// <summary>"worn owned seen": the worn skin's place in the catalogue, how many skins from the first are owned, and how many from the first have been worn once (the rest are new).</summary>
+    private static byte[] SkinRecords(string values)
+    {
+        var parts = values.Split(' ').Select(int.Parse).ToArray();
+        using var bytes = new MemoryStream();
+        using (var writer = new BinaryWriter(bytes))
+        {
+            writer.Write(0);
+            writer.Write(Catalogue.skins[parts[0]].id);
+            writer.Write(Catalogue.skins.Length);
+            for (var i = 0; i < Catalogue.skins.Length; i++)
+            {
+                writer.Write(Catalogue.skins[i].id);
+                writer.Write(i >= parts[1]);
+                writer.Write(i < parts[2]);
+                writer.Write(0);
+            }
+        }
+        return bytes.ToArray();
+    }
+
+    private static string SkinValues(SkinsManager s)
+    {
+        var all = Enumerable.Range(0, s.GetSkinCount()).Select(s.GetSkin).ToList();
+        return $"{all.IndexOf(s.GetCurrentSkin())} {s.GetUnlockedSkinCount()} {all.Count(x => x.HasBeenSelectedOnce())}";
+    }
+
+    /// <summary>The first skin still locked is won.</summary>
+    private static void UnlockNextSkin(LevelGame g)
+    {
+        var skins = g.Skins!;
+        skins.UnlockSkin(Enumerable.Range(0, skins.GetSkinCount()).Select(skins.GetSkin).First(s => s.IsLocked()).GetId());
+    }
+
+    private static readonly Owner Skins = new("skins.bin", g => SkinValues(g.Skins!), SkinRecords, UnlockNextSkin);
+
     private static readonly Owner Retention = new("retention.bin", g => RetentionValues(g.Retention!), RetentionRecord, NextDay);
 
     /// <summary>Per owner: a healthy file's values, first-run values, and what the change makes of each.</summary>
@@ -154,6 +193,7 @@ public sealed class DamagedSaveTests : IDisposable
         (Challenges, "4 1 True", "4 1 True", "0 0 False", "0 0 True"),
         (Retention, "-10 -2 3", "-10 -2 4", "0 0 1", "0 0 2"),
         (Quality, "True", "True", "False", "True"),
+        (Skins, "2 3 3", "2 4 3", "0 1 1", "0 2 1"),
     ];
 
     private static Func<string, Placed> Bytes(byte[] bytes) => path =>
@@ -202,8 +242,8 @@ public sealed class DamagedSaveTests : IDisposable
             Add("cut short by a byte", Bytes(file[..^1]));
             Add("a byte left over", Bytes([.. file, 0]));
             Add("shorter than its version", Bytes([0, 0]));
-            // The keys are read whatever the version says.
-            Add("a version never written", Bytes(WithVersion(file, 7)), owner == Keys ? Outcome.Loaded : Outcome.SetAside);
+            // The keys and the skins are read whatever the version says.
+            Add("a version never written", Bytes(WithVersion(file, 7)), owner == Keys || owner == Skins ? Outcome.Loaded : Outcome.SetAside);
             Add("2 MB long", Bytes([.. file, .. new byte[2 << 20]]));
             Add("3 GB long, sparse", path => Sparse(path, file, 3L << 30));
             Add("a folder in its place", Folder, Outcome.Locked);
@@ -235,6 +275,17 @@ public sealed class DamagedSaveTests : IDisposable
             Outcome.SetAside, "0 0 False", "0 0 True"));
         cases.Add(new Case(Challenges, "-1 records", Bytes([.. BitConverter.GetBytes(1), .. BitConverter.GetBytes(-1), 0]),
             Outcome.SetAside, "0 0 False", "0 0 True"));
+        foreach (var count in new[] { -1, 10_001 })
+        {
+            using var bytes = new MemoryStream();
+            using (var writer = new BinaryWriter(bytes))
+            {
+                writer.Write(0);
+                writer.Write(Catalogue.skins[0].id);
+                writer.Write(count);
+            }
+            cases.Add(new Case(Skins, $"{count} records", Bytes(bytes.ToArray()), Outcome.SetAside, "0 1 1", "0 2 1"));
+        }
         // Times outside the calendar, and runs of days whose next day would lie past its end: loading and the day check must not throw on them.
         var start = LevelGame.ClockStart.Ticks;
         var lastButOne = new DateTime(9999, 12, 30, 12, 0, 0).Ticks;

@@ -15,7 +15,7 @@ namespace Sinkhole.Tests.Levels;
 /// The start-up managers the level sequence needs (event bus, loading queue, scene transitions,
 /// level pool, challenges, levels), booted headlessly over a data directory with the loading queue run, and the few moves
 /// the rest of the game makes on them: restart, build, win, fail. With <paramref name="everySaveFile"/>
-/// the wallet, the score, the keys, the run of days and the quality come too, so that every save file of the game is in use.
+/// the wallet, the score, the keys, the run of days, the quality and the skins come too, so that every save file of the game is in use.
 /// </summary>
 public sealed class LevelGame : IDisposable
 {
@@ -53,6 +53,7 @@ public sealed class LevelGame : IDisposable
             // The file's quality is read and kept; it is not applied to the renderer and the physics step the other tests share.
             QualityManager.qualityOverridden = true;
             Quality = new SceneObject("QualityManager").AddComponent<QualityManager>();
+            Skins = new SceneObject("SkinsManager").AddComponent<SkinsManager>();
         }
         Playground = new SceneObject("Playground");
         Engine.Host.Frame(); // first frames: singletons, loading steps, listeners
@@ -81,6 +82,8 @@ public sealed class LevelGame : IDisposable
     public RetentionManager? Retention { get; }
 
     public QualityManager? Quality { get; }
+
+    public SkinsManager? Skins { get; }
 
     /// <summary>The calendar the retention count reads, from <see cref="ClockStart"/>.</summary>
     public SettableWallClock Clock { get; } = new(ClockStart);
