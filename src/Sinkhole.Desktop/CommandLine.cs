@@ -56,6 +56,7 @@ internal static class CommandLine
           --render-demo               the renderer's look-book scene instead of the game
           --ui-gallery                every UI widget on one screen instead of the game
           --model-gallery             every skin, the chests and key, and every decoration instead of the game
+          --video-test FILE           play the video FILE, looping, on a panel instead of the game
           --frame-stats               print frame-time figures when the run ends
           --fps-meter                 show the frame rate at the top left of the window
           --road-map-scroll           a finger keeps flinging the road map ahead while it is up
@@ -133,6 +134,10 @@ internal static class CommandLine
                     break;
                 case "--model-gallery":
                     options.DeveloperScene = DeveloperScene.ModelGallery;
+                    break;
+                case "--video-test":
+                    options.DeveloperScene = DeveloperScene.VideoTest;
+                    options.VideoTestFile = Value();
                     break;
                 case "--language":
                     options.Language = ParseLanguage(Value());

@@ -39,6 +39,9 @@ internal sealed class CommandLineOptions
     /// <summary>A developer scene to open instead of the game.</summary>
     public DeveloperScene DeveloperScene { get; set; }
 
+    /// <summary>The video file that <c>--video-test</c> plays.</summary>
+    public string? VideoTestFile { get; set; }
+
     /// <summary>The language setting to store before start-up, if any.</summary>
     public string? Language { get; set; }
 

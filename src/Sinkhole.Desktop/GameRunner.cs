@@ -114,6 +114,10 @@ internal static class GameRunner
                 scenes.Register(UiGalleryScene.Name, UiGalleryScene.Build);
                 scenes.LoadScene(UiGalleryScene.Name);
                 return;
+            case DeveloperScene.VideoTest:
+                scenes.Register(VideoTestScene.Name, () => VideoTestScene.Build(options.VideoTestFile!));
+                scenes.LoadScene(VideoTestScene.Name);
+                return;
             case DeveloperScene.ModelGallery:
                 scenes.Register(ModelGalleryScene.Name, ModelGalleryScene.Build);
                 scenes.LoadScene(ModelGalleryScene.Name);

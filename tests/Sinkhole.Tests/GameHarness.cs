@@ -13,6 +13,8 @@ namespace Sinkhole.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly TempDataDirectory data;
+    private readonly INotificationService previousNotifications = PlatformServices.Notifications;
+    private readonly IWallClock previousClock = PlatformServices.WallClock;
 
     public GameHarness(Action<string>? prepareDataDirectory = null)
     {
@@ -21,6 +23,8 @@ public sealed class GameHarness : IDisposable
         PlatformServices.UrlOpener = UrlOpener;
         PlatformServices.ShareSheet = ShareSheet;
         PlatformServices.ScreenCapture = ScreenCapture;
+        PlatformServices.Notifications = Notifications;
+        PlatformServices.WallClock = Clock;
         prepareDataDirectory?.Invoke(data.Path);
         StartupManager.ResetForNewRun();
         GameBoot.Start();
@@ -37,6 +41,12 @@ public sealed class GameHarness : IDisposable
     public RecordingShareSheet ShareSheet { get; } = new();
 
     public FakeScreenCapture ScreenCapture { get; } = new();
+
+    /// <summary>Stands in for the desktop's reminders and their timers.</summary>
+    public RecordingNotificationService Notifications { get; } = new();
+
+    /// <summary>The calendar the game sees; a test sets it before booting.</summary>
+    public SettableWallClock Clock { get; } = new(new DateTime(2026, 3, 10, 14, 0, 0));
 
     public HeadlessHost Host => Engine.Host;
 
@@ -59,6 +69,8 @@ public sealed class GameHarness : IDisposable
         PlatformServices.UrlOpener = new DesktopUrlOpener();
         PlatformServices.ShareSheet = new NoShareSheet();
         PlatformServices.ScreenCapture = new NoScreenCapture();
+        PlatformServices.Notifications = previousNotifications;
+        PlatformServices.WallClock = previousClock;
         Engine.Dispose();
         data.Dispose();
     }

@@ -1,3 +1,5 @@
+using Sinkhole.Platform.Timing;
+
 namespace Sinkhole.Platform.Services;
 
 /// <summary>
@@ -22,4 +24,9 @@ public static class PlatformServices
 
     /// <summary>Nothing to capture until a window host puts its own capture here.</summary>
     public static IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+
+    public static INotificationService Notifications { get; set; } = DesktopNotificationService.ForThisMachine();
+
+    /// <summary>The local date and time.</summary>
+    public static IWallClock WallClock { get; set; } = new SystemWallClock();
 }

@@ -57,6 +57,8 @@ public sealed partial class AutoPlayer
     {
         var canvas = SceneObject.Find(GuiManager.CANVAS_NAME)!;
         rateOffer = canvas.FindChild("RateOffer")!;
+        startMenu = canvas.FindChild("StartMenu")!;
+        challengesMenu = canvas.FindChild("ChallengesMenu")!;
         winMenu = canvas.FindChild("WinMenu")!;
         bonusWinMenu = canvas.FindChild("BonusWinMenu")!;
         deathMenu = canvas.FindChild("DeathMenu")!;

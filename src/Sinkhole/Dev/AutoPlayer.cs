@@ -132,6 +132,8 @@ public sealed partial class AutoPlayer : Component
                 PrepareGrid(hole);
                 if (RoadMap.instance is { } map && map.IsVisible())
                     TapCurrentLevel(map);
+                else if (challengeToStart > 0)
+                    StartChallengeFromMenu();
                 // A screen the level opened with (the challenges after a challenge) is closed as a player would, with the back key.
                 else if (gui.IsAnyMenuPresent())
                     gui.HandleBackButtonPress();
@@ -206,6 +208,7 @@ public sealed partial class AutoPlayer : Component
         };
         startTime = GameTime.TimeSinceStart;
         ResetLimits();
+        OnChallengeScene();
     }
 
     /// <summary>
@@ -253,7 +256,16 @@ public sealed partial class AutoPlayer : Component
         if (levelType == LevelManager.LevelType.CHALLENGE)
             ChallengesManager.instance.Required().SetTryOver();
         sweepIndex = results.Count;
-        LevelManager.instance.Required().SelectLevel(sweep![sweepIndex].Type, sweep[sweepIndex].Number);
+        SelectSweepLevel(sweep![sweepIndex]);
+    }
+
+    /// <summary>A challenge is started from the challenges screen at the next scene start; any other level is chosen for it now.</summary>
+    private void SelectSweepLevel((LevelManager.LevelType Type, int Number) level)
+    {
+        if (level.Type == LevelManager.LevelType.CHALLENGE)
+            challengeToStart = level.Number;
+        else
+            LevelManager.instance.Required().SelectLevel(level.Type, level.Number);
     }
 
     /// <summary>Quits once every level is played; otherwise starts the next level at once (the first of a sweep, or after a level that ran out of time, which no menu ends).</summary>
@@ -271,7 +283,7 @@ public sealed partial class AutoPlayer : Component
         if (sweep is not null && results.Count == 0)
         {
             sweepIndex = 0;
-            LevelManager.instance.Required().SelectLevel(sweep[0].Type, sweep[0].Number);
+            SelectSweepLevel(sweep[0]);
         }
         SceneTransitionManager.instance.Required().RestartGameScene();
     }

@@ -39,6 +39,12 @@ public enum DeveloperAction
     /// <summary>The settings menu's sound switch pressed.</summary>
     Sound,
 
+    /// <summary>The settings menu's notifications switch pressed.</summary>
+    Notifications,
+
+    /// <summary>The catalogue's first locked skin unlocked but not worn, so that the skins badge counts it as new.</summary>
+    NewSkin,
+
     /// <summary>The rating invitation shown.</summary>
     Rate,
 

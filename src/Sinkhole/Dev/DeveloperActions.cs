@@ -127,6 +127,12 @@ public sealed class DeveloperActions : Component
             case DeveloperAction.Sound:
                 Press("SettingsMenu/" + SettingsMenu.SOUND_BUTTON_PATH);
                 break;
+            case DeveloperAction.Notifications:
+                Press("SettingsMenu/" + SettingsMenu.NOTIFICATIONS_BUTTON_PATH);
+                break;
+            case DeveloperAction.NewSkin:
+                UnlockNextSkin();
+                break;
             case DeveloperAction.Keys:
                 GameEventManager.instance.Required().CallGameEvent(GameEvents.RefillKey);
                 break;
@@ -160,6 +166,13 @@ public sealed class DeveloperActions : Component
     }
 
     private static ChestRoomMenu? ChestRoom() => SceneObject.Find("ChestRoomMenu")?.GetComponent<ChestRoomMenu>();
+
+    private static void UnlockNextSkin()
+    {
+        var skins = SkinsManager.instance.Required();
+        if (AllSkins(skins).FirstOrDefault(s => s.IsLocked()) is { } locked)
+            skins.UnlockSkin(locked.GetId());
+    }
 
     private static void WearNextSkin()
     {

@@ -8,4 +8,5 @@ public enum DeveloperScene
     Render,
     UiGallery,
     ModelGallery,
+    VideoTest,
 }

@@ -1,9 +1,3 @@
-using Sinkhole.Framework;
-using Sinkhole.Platform.Core;
-using Sinkhole.Platform.Rendering;
-using Sinkhole.Scenes;
-using Sinkhole.Ui;
-
 namespace Sinkhole.Dev;
 
 /// <summary>
@@ -16,20 +10,5 @@ public static class UiGalleryScene
 {
     public const string Name = "UiGallery";
 
-    public static void Build()
-    {
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent(new Camera { BackgroundColor = Palette.SkyDeep, CullingMask = 0 });
-
-        var managers = new SceneObject("Managers");
-        new SceneObject("GameEventManager", managers.Transform).AddComponent<GameEventManager>();
-        new SceneObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
-        new SceneObject("Preferences", managers.Transform).AddComponent<Preferences>();
-        new SceneObject("EaseUtils", managers.Transform).AddComponent<EaseUtils>();
-        LocalizationSetup.Attach(managers);
-
-        var canvas = UiBuild.Canvas();
-        UiBuild.Image(UiBuild.Stretched(canvas.Transform, "Background"), Palette.Sky);
-        canvas.AddComponent<UiGallery>();
-    }
+    public static void Build() => DeveloperScreen.Build().AddComponent<UiGallery>();
 }

@@ -15,7 +15,7 @@ public sealed class ChallengesManager : Component
     public const string SAVE_FILE_NAME = "challenges.bin";
 
     /// <summary>Every third challenge (3, 6, 9, …) also needs a rewarded video once.</summary>
-    private const int VIDEO_LOCK_INTERVAL = 3;
+    public const int VIDEO_LOCK_INTERVAL = 3;
 
     public static ChallengesManager? instance;
 

@@ -4,6 +4,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Tasks;
 using Sinkhole.Services;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Worlds;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Progression;
@@ -34,6 +35,8 @@ public sealed class OfferManager : Component
     private const int SKIN_OFFER_COOLDOWN = 3;
 
     private static readonly WaitForRealSeconds RateOfferDelay = new(0.3f);
+
+    private static readonly WaitUntil RoadMapClosed = new(() => !IsRoadMapUp());
 
     public static OfferManager? instance;
 
@@ -132,8 +135,14 @@ public sealed class OfferManager : Component
     {
         OnRateOfferShown();
         yield return RateOfferDelay;
+        // Over the road map the invitation would hide the level to tap. It comes as the map closes,
+        // before the player's next touch can start the level under it.
+        if (IsRoadMapUp())
+            yield return RoadMapClosed;
         GuiManager.instance.Required().ShowRateOffer();
     }
+
+    private static bool IsRoadMapUp() => RoadMap.instance is { } map && map.IsVisible();
 
     private void OnRateOfferShown()
     {

@@ -20,7 +20,7 @@ public static class StartupScene
 {
     public const string Name = SceneTransitionManager.STARTUP_SCENE_NAME;
 
-    private const string GameTitle = "Sinkhole";
+    private const string GameTitle = ReleaseData.PRODUCT_NAME;
     private const string LogoName = "Logo";
 
     /// <summary>Room left around the mark in the icon, as a part of its side.</summary>
@@ -62,6 +62,8 @@ public static class StartupScene
         Manager<AdManager>(managers, "AdManager");
         Manager<OfferManager>(managers, "OfferManager");
         Manager<SocialSharingManager>(managers, "SocialSharingManager");
+        Manager<RetentionManager>(managers, "RetentionManager");
+        Manager<NotificationManager>(managers, "NotificationManager");
         Manager<QualityManager>(managers, "QualityManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();

@@ -16,6 +16,9 @@ public sealed partial class ReleaseData
 {
     public const string FILE_NAME = "release.json";
 
+    /// <summary>The game's name as the player sees it outside the game: the window, a reminder.</summary>
+    public const string PRODUCT_NAME = "Sinkhole";
+
     private static ReleaseData? current;
 
     /// <summary>Where the account's name goes in <see cref="instagramWebPage"/>.</summary>

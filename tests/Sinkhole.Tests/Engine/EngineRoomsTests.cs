@@ -41,6 +41,8 @@ public sealed class EngineRoomsTests
         // The desktop's share sheet is a panel on a canvas of its own, in the house ads' look.
         ["Sharing"] = [.. BelowSystems, "Services", "Rendering", "Ui", "Ads"],
         // The raylib renderer draws the world, the canvases and the collider outlines.
+        // Videos are decoded by the ffmpeg program into textures.
+        ["Media"] = [.. BelowSystems, "Rendering"],
         ["Rendering/Raylib"] = [.. BelowSystems, "Rendering", "Ui", "Physics", Raylib],
         ["Hosting"] = [.. BelowSystems, "Services", "Tweening", "Audio", "Physics", "Physics/Jitter", "Rendering", "Rendering/Raylib", "Ui", "Sharing", Raylib],
     };

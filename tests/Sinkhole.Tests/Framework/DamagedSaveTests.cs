@@ -1,6 +1,8 @@
 using System.Net.Sockets;
+using Sinkhole.Models;
 using Sinkhole.Progression;
 using Sinkhole.Tests.Levels;
+using Sinkhole.Ui.Quality;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Framework;
@@ -109,6 +111,78 @@ public sealed class DamagedSaveTests : IDisposable
     private static readonly Owner Challenges = new("challenges.bin", g => ChallengeValues(g.Challenges), ChallengeRecords,
         g => g.Challenges.StartChallenge(0));
 
+    /// <summary>"first start count": the two times as whole days from the clock's start, and the count of days in a row.</summary>
+    private static byte[] RetentionRecord(string values)
+    {
+        var parts = values.Split(' ').Select(int.Parse).ToArray();
+        return RetentionBytes(LevelGame.ClockStart.AddDays(parts[0]).Ticks, LevelGame.ClockStart.AddDays(parts[1]).Ticks, parts[2]);
+    }
+
+    private static byte[] RetentionBytes(long first, long start, int count) =>
+        [.. BitConverter.GetBytes(0), .. BitConverter.GetBytes(first), .. BitConverter.GetBytes(start), .. BitConverter.GetBytes(count)];
+
+    private static string RetentionValues(RetentionManager r) =>
+        $"{(r.firstTime - LevelGame.ClockStart).Days} {(r.consecutiveStartTime - LevelGame.ClockStart).Days} {r.GetConsecutiveDayCount()}";
+
+    /// <summary>The next day comes and the day check counts it.</summary>
+    private static void NextDay(LevelGame g)
+    {
+        g.Clock.LocalNow = g.Clock.LocalNow.AddDays(1);
+        g.Retention!.CheckDay();
+    }
+
+    /// <summary>A level played at 20 frames a second: the quality goes down, and stays down.</summary>
+    private static void SlowPlay(LevelGame g)
+    {
+        g.Bus.CallGameEvent(GameEvents.Start);
+        var frames = (int)((QualityManager.START_DELAY + QualityManager.MIN_PASSED_TIME) / 0.05f) + 2;
+        for (var i = 0; i < frames; i++)
+            g.Quality!.Measure(0.05f);
+    }
+
+    private static readonly Owner Quality = new("quality.bin", g => $"{g.Quality!.lowQuality}",
+        v => [.. BitConverter.GetBytes(0), bool.Parse(v) ? (byte)1 : (byte)0], SlowPlay);
+
+    private static readonly SkinCatalogue Catalogue = SkinCatalogue.Load();
+
+    /// <summary>"worn owned seen": the worn skin's place in the catalogue, how many skins from the first are owned, and how many from the first have been worn once (the rest are new).</summary>
+    private static byte[] SkinRecords(string values)
+    {
+        var parts = values.Split(' ').Select(int.Parse).ToArray();
+        using var bytes = new MemoryStream();
+        using (var writer = new BinaryWriter(bytes))
+        {
+            writer.Write(0);
+            writer.Write(Catalogue.skins[parts[0]].id);
+            writer.Write(Catalogue.skins.Length);
+            for (var i = 0; i < Catalogue.skins.Length; i++)
+            {
+                writer.Write(Catalogue.skins[i].id);
+                writer.Write(i >= parts[1]);
+                writer.Write(i < parts[2]);
+                writer.Write(0);
+            }
+        }
+        return bytes.ToArray();
+    }
+
+    private static string SkinValues(SkinsManager s)
+    {
+        var all = Enumerable.Range(0, s.GetSkinCount()).Select(s.GetSkin).ToList();
+        return $"{all.IndexOf(s.GetCurrentSkin())} {s.GetUnlockedSkinCount()} {all.Count(x => x.HasBeenSelectedOnce())}";
+    }
+
+    /// <summary>The first skin still locked is won.</summary>
+    private static void UnlockNextSkin(LevelGame g)
+    {
+        var skins = g.Skins!;
+        skins.UnlockSkin(Enumerable.Range(0, skins.GetSkinCount()).Select(skins.GetSkin).First(s => s.IsLocked()).GetId());
+    }
+
+    private static readonly Owner Skins = new("skins.bin", g => SkinValues(g.Skins!), SkinRecords, UnlockNextSkin);
+
+    private static readonly Owner Retention = new("retention.bin", g => RetentionValues(g.Retention!), RetentionRecord, NextDay);
+
     /// <summary>Per owner: a healthy file's values, first-run values, and what the change makes of each.</summary>
     private static readonly (Owner Owner, string Good, string GoodChanged, string FirstRun, string FirstRunChanged)[] Owners =
     [
@@ -117,6 +191,9 @@ public sealed class DamagedSaveTests : IDisposable
         (Score, "500 900", "507 900", "0 0", "7 7"),
         (Keys, "2", "3", "0", "1"),
         (Challenges, "4 1 True", "4 1 True", "0 0 False", "0 0 True"),
+        (Retention, "-10 -2 3", "-10 -2 4", "0 0 1", "0 0 2"),
+        (Quality, "True", "True", "False", "True"),
+        (Skins, "2 3 3", "2 4 3", "0 1 1", "0 2 1"),
     ];
 
     private static Func<string, Placed> Bytes(byte[] bytes) => path =>
@@ -165,8 +242,8 @@ public sealed class DamagedSaveTests : IDisposable
             Add("cut short by a byte", Bytes(file[..^1]));
             Add("a byte left over", Bytes([.. file, 0]));
             Add("shorter than its version", Bytes([0, 0]));
-            // The keys are read whatever the version says.
-            Add("a version never written", Bytes(WithVersion(file, 7)), owner == Keys ? Outcome.Loaded : Outcome.SetAside);
+            // The keys and the skins are read whatever the version says.
+            Add("a version never written", Bytes(WithVersion(file, 7)), owner == Keys || owner == Skins ? Outcome.Loaded : Outcome.SetAside);
             Add("2 MB long", Bytes([.. file, .. new byte[2 << 20]]));
             Add("3 GB long, sparse", path => Sparse(path, file, 3L << 30));
             Add("a folder in its place", Folder, Outcome.Locked);
@@ -198,6 +275,30 @@ public sealed class DamagedSaveTests : IDisposable
             Outcome.SetAside, "0 0 False", "0 0 True"));
         cases.Add(new Case(Challenges, "-1 records", Bytes([.. BitConverter.GetBytes(1), .. BitConverter.GetBytes(-1), 0]),
             Outcome.SetAside, "0 0 False", "0 0 True"));
+        foreach (var count in new[] { -1, 10_001 })
+        {
+            using var bytes = new MemoryStream();
+            using (var writer = new BinaryWriter(bytes))
+            {
+                writer.Write(0);
+                writer.Write(Catalogue.skins[0].id);
+                writer.Write(count);
+            }
+            cases.Add(new Case(Skins, $"{count} records", Bytes(bytes.ToArray()), Outcome.SetAside, "0 1 1", "0 2 1"));
+        }
+        // Times outside the calendar, and runs of days whose next day would lie past its end: loading and the day check must not throw on them.
+        var start = LevelGame.ClockStart.Ticks;
+        var lastButOne = new DateTime(9999, 12, 30, 12, 0, 0).Ticks;
+        foreach (var (damage, bytes) in new[]
+                 {
+                     ("a first time before year 1", RetentionBytes(-1, start, 1)),
+                     ("a run start after year 9999", RetentionBytes(start, DateTime.MaxValue.Ticks + 1, 1)),
+                     ("a count of 0", RetentionBytes(start, start, 0)),
+                     ("a count of -4", RetentionBytes(start, start, -4)),
+                     ("a count of int.MaxValue", RetentionBytes(start, start, int.MaxValue)),
+                     ("a run that reaches the last day", RetentionBytes(start, lastButOne, 2)),
+                 })
+            cases.Add(new Case(Retention, damage, Bytes(bytes), Outcome.SetAside, "0 0 1", "0 0 2"));
         // The highest level numbers are accepted, and a win there keeps them instead of wrapping round.
         cases.Add(new Case(Progress, "at the top", Bytes(Progress.Encode("1000000 100 1000000")),
             Outcome.Loaded, "1000000 100 1000000", "1000000 0 1000000"));

@@ -382,5 +382,11 @@ public sealed class GameplayTests
         Assert.True(game.Host.RunUntil(() => player.IsDone, sweep.Count * (AutoPlayer.LEVEL_TIME_LIMIT + 10f)), "the autoplay did not finish the challenges");
         Assert.Equal(Enumerable.Range(1, sweep.Count), player.results.Select(r => r.Level));
         Assert.All(player.results, r => Assert.True(r.Result == "Won", r.ToString()));
+        // Each was started from the challenges screen as a player starts it: the video-locked ones
+        // paid for with the ad of their video box, none started past a lock.
+        var challenges = ChallengesManager.instance!;
+        Assert.Equal(Enumerable.Range(1, sweep.Count).Select(n => n % ChallengesManager.VIDEO_LOCK_INTERVAL == 0),
+            Enumerable.Range(0, sweep.Count).Select(i => challenges.GetChallenge(i).IsSpecialUnlockConditionComplete()));
+        Assert.DoesNotContain(game.Engine.Lines, l => l.Message.Contains("started directly", StringComparison.Ordinal));
     }
 }

@@ -2,8 +2,11 @@ using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Storage;
+using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
+using Sinkhole.Ui.Quality;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Levels;
@@ -12,10 +15,13 @@ namespace Sinkhole.Tests.Levels;
 /// The start-up managers the level sequence needs (event bus, loading queue, scene transitions,
 /// level pool, challenges, levels), booted headlessly over a data directory with the loading queue run, and the few moves
 /// the rest of the game makes on them: restart, build, win, fail. With <paramref name="everySaveFile"/>
-/// the wallet, the score and the keys come too, so that every save file of the game is in use.
+/// the wallet, the score, the keys, the run of days, the quality and the skins come too, so that every save file of the game is in use.
 /// </summary>
 public sealed class LevelGame : IDisposable
 {
+    private readonly IWallClock previousClock = PlatformServices.WallClock;
+    private readonly bool previousQualityOverridden = QualityManager.qualityOverridden;
+
     public LevelGame(string dataDirectory, bool everySaveFile = false)
     {
         Engine = new EngineFixture();
@@ -42,6 +48,12 @@ public sealed class LevelGame : IDisposable
             Gems = new SceneObject("GemManager").AddComponent<GemManager>();
             Score = new SceneObject("ScoreManager").AddComponent<ScoreManager>();
             Keys = new SceneObject("ChestRoomManager").AddComponent<ChestRoomManager>();
+            PlatformServices.WallClock = Clock;
+            Retention = new SceneObject("RetentionManager").AddComponent<RetentionManager>();
+            // The file's quality is read and kept; it is not applied to the renderer and the physics step the other tests share.
+            QualityManager.qualityOverridden = true;
+            Quality = new SceneObject("QualityManager").AddComponent<QualityManager>();
+            Skins = new SceneObject("SkinsManager").AddComponent<SkinsManager>();
         }
         Playground = new SceneObject("Playground");
         Engine.Host.Frame(); // first frames: singletons, loading steps, listeners
@@ -66,6 +78,17 @@ public sealed class LevelGame : IDisposable
     public ScoreManager? Score { get; }
 
     public ChestRoomManager? Keys { get; }
+
+    public RetentionManager? Retention { get; }
+
+    public QualityManager? Quality { get; }
+
+    public SkinsManager? Skins { get; }
+
+    /// <summary>The calendar the retention count reads, from <see cref="ClockStart"/>.</summary>
+    public SettableWallClock Clock { get; } = new(ClockStart);
+
+    public static DateTime ClockStart { get; } = new(2026, 3, 10, 14, 0, 0);
 
     public SceneObject Playground { get; }
 
@@ -116,7 +139,12 @@ public sealed class LevelGame : IDisposable
             _ => "C",
         } + Levels.loadedLevelNumber;
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        PlatformServices.WallClock = previousClock;
+        QualityManager.qualityOverridden = previousQualityOverridden;
+        Engine.Dispose();
+    }
 
     private static SceneObject Template(string name)
     {

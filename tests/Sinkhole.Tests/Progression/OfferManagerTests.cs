@@ -4,6 +4,7 @@ using Sinkhole.Progression;
 using Sinkhole.Services;
 using Sinkhole.Tests.Ads;
 using Sinkhole.Tests.Ui;
+using Sinkhole.Ui.Worlds;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Progression;
@@ -126,16 +127,27 @@ public sealed class RateOfferScheduleTests : IDisposable
         Assert.True(game.Host.RunUntil(() => game.Game.InitCount > inits, 3), "the scene did not restart");
     }
 
+    /// <summary>Levels 25 and 75 open on the road map: the invitation waits until the player has closed it.</summary>
     [Fact]
-    public void ItOpens0_3SecondsAfterTheSceneStartsAtLevel4_ThenAt25And75_AndNotOnTheBackKey()
+    public void ItOpens0_3SecondsAfterTheSceneStartsAtLevel4_ThenAt25And75AfterTheRoadMap_AndNotOnTheBackKey()
     {
         Assert.False(RateOfferShown);
-        foreach (var (level, next) in new[] { (4, 25), (25, 75), (75, 125) })
+        foreach (var (level, next, onRoadMap) in new[] { (4, 25, false), (25, 75, true), (75, 125, true) })
         {
             StartLevel(level);
             game.Host.RunSeconds(0.25);
             Assert.False(RateOfferShown);
             game.Host.RunSeconds(0.1);
+            var map = RoadMap.instance!;
+            Assert.Equal(onRoadMap, map.IsVisible());
+            if (onRoadMap)
+            {
+                game.Host.RunSeconds(2);
+                Assert.False(RateOfferShown, $"shown over the road map at level {level}");
+                UiTestScene.Tap(game.Host, map.GetCurrentLevelScreenPoint()!.Value);
+                Assert.False(map.IsVisible());
+                game.Host.Frame();
+            }
             Assert.True(RateOfferShown, $"not shown at level {level}");
             Assert.Equal(next, Offers.nextRateOfferTryLevel);
             Assert.False(MenuGame.Gui.HandleBackButtonPress());

@@ -57,9 +57,33 @@ public sealed class StartMenuTests : IDisposable
         Assert.True(AudioManager.Sfx.audioMixerGroup!.GetFloat(SfxManager.VOLUME_PARAMETER, out var decibels));
         Assert.Equal(SfxManager.SOUND_OFF_DECIBELS, decibels);
 
+        // Off cancels every reminder and on schedules the five again, each a fifth of a second after the tap.
+        var reminders = game.Game.Notifications;
+        Assert.Equal(NotificationManager.RETENTION_DAYS.Length, reminders.Scheduled.Count);
+        var cancels = reminders.CancelCount;
         Tap("SettingsMenu/" + SettingsMenu.NOTIFICATIONS_BUTTON_PATH);
         Assert.False(Prefs.AreNotificationsOn());
         Assert.False(Switch(SettingsMenu.NOTIFICATIONS_BUTTON_PATH).IsOn());
+        game.Host.RunSeconds(0.15);
+        Assert.Equal((cancels, 5), (reminders.CancelCount, reminders.Scheduled.Count));
+        game.Host.RunSeconds(0.1);
+        Assert.Equal((cancels + 1, 0), (reminders.CancelCount, reminders.Scheduled.Count));
+        Tap("SettingsMenu/" + SettingsMenu.NOTIFICATIONS_BUTTON_PATH);
+        game.Host.RunSeconds(0.15);
+        Assert.Empty(reminders.Scheduled);
+        game.Host.RunSeconds(0.1);
+        Assert.Equal(5, reminders.Scheduled.Count);
+
+        // Off and on again within the delay: only the last choice is carried out, once.
+        cancels = reminders.CancelCount;
+        Tap("SettingsMenu/" + SettingsMenu.NOTIFICATIONS_BUTTON_PATH);
+        game.Host.RunSeconds(0.1);
+        Tap("SettingsMenu/" + SettingsMenu.NOTIFICATIONS_BUTTON_PATH);
+        game.Host.RunSeconds(0.5);
+        Assert.Equal((cancels + 1, 5), (reminders.CancelCount, reminders.Scheduled.Count));
+        Tap("SettingsMenu/" + SettingsMenu.NOTIFICATIONS_BUTTON_PATH);
+        game.Host.RunSeconds(0.3);
+        Assert.Empty(reminders.Scheduled);
 
         // Vibration back on gives a sample pulse a tenth of a second later, not at once.
         var pulses = Vibration.LastPulseMilliseconds;

@@ -3,6 +3,7 @@ using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Tasks;
+using Sinkhole.Progression;
 
 namespace Sinkhole.Ui;
 
@@ -21,6 +22,9 @@ public sealed class SettingsMenu : Component
     private const float VIBRATION_SAMPLE_SECONDS = 0.015f;
 
     private static readonly WaitForSeconds VibrationSampleDelay = new(0.1f);
+
+    /// <summary>A player flicking the switch back and forth within it changes the reminders once, to the last choice.</summary>
+    private static readonly WaitForRealSeconds NotificationsChangeDelay = new(0.2f);
 
     private ToggleButton soundButton = null!;
     private ToggleButton vibrationButton = null!;
@@ -57,6 +61,8 @@ public sealed class SettingsMenu : Component
     {
         Gui.PlayClickSound();
         Prefs.SetNotifications(!Prefs.AreNotificationsOn());
+        StopAllTasks();
+        StartTask(ApplyNotifications(Prefs.AreNotificationsOn()));
     }
 
     public void OnCloseClicked()
@@ -72,6 +78,16 @@ public sealed class SettingsMenu : Component
         yield return VibrationSampleDelay;
         // Vibrate stays silent if the switch went off again meanwhile.
         Vibration.Vibrate(VIBRATION_SAMPLE_SECONDS);
+    }
+
+    private static IEnumerator ApplyNotifications(bool on)
+    {
+        yield return NotificationsChangeDelay;
+        var reminders = NotificationManager.instance.Required();
+        if (on)
+            reminders.ScheduleNotifications();
+        else
+            reminders.CancelAll();
     }
 
     private ToggleButton Toggle(string path) =>
