@@ -1,73 +1,51 @@
-using System.Collections.Concurrent;
-using System.Text;
-using Microsoft.AspNetCore.Http;
+using Sinkhole.PromoServer;
 
 namespace Sinkhole.Tests.Services.Tavrin;
 
 /// <summary>
-/// A promotion server on a loopback port for one test: "/list" answers the list the test sets
-/// (with its ETag, and 304 when the client already has it); "/videos/NAME" answers what the test
-/// says for that name. Every request is kept.
+/// The studio's promotion server of our own (tools/Sinkhole.PromoServer), started in-process on a
+/// loopback port for one test over a folder of its own: the list the test writes, the videos it
+/// puts there, and the switches the test turns on to make it misbehave.
 /// </summary>
 internal sealed class TavrinServer : IDisposable
 {
-    private readonly LoopbackServer server;
+    private readonly string folder = Directory.CreateTempSubdirectory("sinkhole-promo-").FullName;
+    private readonly PromoServerApp app;
 
     public TavrinServer()
     {
-        server = new LoopbackServer(Handle);
+        Options = new PromoServerOptions { Folder = folder };
+        List = "{}";
+        app = PromoServerApp.Start(Options);
     }
 
-    public string ListAddress => server.At("list").ToString();
+    /// <summary>The switches, read by the server on every request.</summary>
+    public PromoServerOptions Options { get; }
 
-    public string VideosAddress => server.At("videos/").ToString();
+    public string ListAddress => app.ListUrl.ToString();
 
-    /// <summary>The list's body and its tag (null: none sent).</summary>
-    public (string Body, string? ETag) List { get; set; } = ("{}", null);
+    /// <summary>Requests answered or being answered so far.</summary>
+    public int Requests => app.Requests;
 
-    /// <summary>The list's status; anything but 200 comes with the body as an error page.</summary>
-    public int ListStatus { get; set; } = 200;
+    /// <summary>The list the server sends, "$SERVER" standing for its address.</summary>
+    public string List
+    {
+        set => File.WriteAllText(Path.Combine(folder, Options.ListFile), value);
+    }
 
-    /// <summary>What a video request is answered with; by default a few bytes of the name.</summary>
-    public Func<string, HttpContext, Task> Video { get; set; } = (name, context) => context.Response.Body.WriteAsync(Encoding.UTF8.GetBytes("video " + name)).AsTask();
+    /// <summary>The tag the server sends with the list as it is now.</summary>
+    public string ListTag => PromoList.ETag(PromoList.Read(Path.Combine(folder, Options.ListFile), app.Url));
 
-    /// <summary>Path, query and If-None-Match of every request, in order.</summary>
-    public ConcurrentQueue<(string Path, string Query, string? IfNoneMatch)> Requests { get; } = new();
+    public void AddVideo(string name) => File.WriteAllText(Path.Combine(folder, name), "video " + name);
 
-    public int VideoRequests(string name) => Requests.Count(r => r.Path == "/videos/" + name);
-
-    /// <summary>The list of <paramref name="games"/> (adId, prob, gId) with this server's videos, named as the list names them.</summary>
-    public string ListOf(params (string AdId, int Prob, string Id)[] games) =>
-        $$"""{"str": "https://store.example/", "dl": "{{VideosAddress}}", "ads": [{{string.Join(", ", games.Select(g =>
+    /// <summary>A list of <paramref name="games"/> (adId, prob, gId) whose videos come from this server.</summary>
+    public static string ListOf(params (string AdId, int Prob, string Id)[] games) =>
+        $$"""{"str": "https://store.example/", "dl": "{{PromoList.ServerToken}}/videos/", "ads": [{{string.Join(", ", games.Select(g =>
             $$"""{"adId": "{{g.AdId}}", "prob": {{g.Prob}}, "gName": "Game {{g.Id}}", "gId": "{{g.Id}}", "gPkg": "com.sinkholegames.{{g.Id}}", "strSuff": ""}"""))}}]}""";
 
-    public void Dispose() => server.Dispose();
-
-    private async Task Handle(HttpContext context)
+    public void Dispose()
     {
-        var path = context.Request.Path.Value ?? "";
-        var ifNoneMatch = context.Request.Headers.IfNoneMatch.Count > 0 ? context.Request.Headers.IfNoneMatch.ToString() : null;
-        Requests.Enqueue((path, context.Request.QueryString.Value ?? "", ifNoneMatch));
-        if (path == "/list")
-        {
-            var (body, tag) = List;
-            if (tag is not null && ifNoneMatch == tag)
-            {
-                context.Response.StatusCode = 304;
-                return;
-            }
-            context.Response.StatusCode = ListStatus;
-            if (tag is not null)
-                context.Response.Headers.ETag = tag;
-            context.Response.ContentType = "application/json";
-            await context.Response.WriteAsync(body);
-            return;
-        }
-        if (path.StartsWith("/videos/", StringComparison.Ordinal))
-        {
-            await Video(path["/videos/".Length..], context);
-            return;
-        }
-        context.Response.StatusCode = 404;
+        app.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 }

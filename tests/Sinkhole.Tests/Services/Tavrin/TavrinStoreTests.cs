@@ -29,14 +29,16 @@ public sealed class TavrinStoreTests : IDisposable
     [InlineData(ReleaseData.Store.MYKET, false, false)]
     public void OnlySomeStoresShowPromotions_AndFewerAskTheServer(ReleaseData.Store store, bool supported, bool online)
     {
-        server.List = (server.ListOf(("fifth_v1.mp4", 1, "fifth")), null);
+        server.List = TavrinServer.ListOf(("fifth_v1.mp4", 1, "fifth"));
+        server.AddVideo("fifth_v1.mp4");
 
         var manager = Boot(store);
-        bed!.Engine.RunUntilReal(() => server.Requests.Count >= 2, online ? 10 : 1);
+        bed!.Engine.RunUntilReal(() => server.Requests >= 2 && !manager.isDownloadHandlerActive, online ? 20 : 1);
 
         Assert.Equal((supported, online), (manager.isSupported, manager.isOnline));
         Assert.Equal(supported, File.Exists(bed.SavePath));
-        Assert.Equal(online ? ["/list", "/videos/fifth_v1.mp4"] : [], server.Requests.Select(r => r.Path));
+        Assert.Equal(online ? 2 : 0, server.Requests);
+        Assert.Equal(online, File.Exists(Path.Combine(bed.DownloadFolder, "fifth_v1.mp4")));
         Assert.Equal(online ? "fifth:0:0" : supported ? "stackgarden:0:0 paperharbor:0:0 orbitbakery:0:0 pebblepilot:0:0" : "", TavrinBed.Games(manager));
     }
 
