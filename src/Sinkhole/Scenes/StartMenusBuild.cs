@@ -69,7 +69,8 @@ internal static class StartMenusBuild
     public static void TavrinAd(Transform canvas)
     {
         var panel = UiBuild.Panel(canvas, "TavrinAd", UiBuild.TopLeft, new Vector2(TavrinPanelSize.X / 2f + 24f, -200f - TavrinPanelSize.Y / 2f), TavrinPanelSize, Color.White, 30f);
-        panel.AddComponent<UiGroup>();
+        // Unseen until the video's first frame is in; then it pops in.
+        panel.AddComponent(new UiGroup { Alpha = 0f, BlocksRaycasts = false });
         panel.AddComponent<Button>().OnClick.AddListener(() => panel.GetComponent<TavrinAd>()!.OnClick());
         panel.AddComponent(new AnimatedUiElement { clickable = true });
 

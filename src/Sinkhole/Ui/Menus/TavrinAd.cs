@@ -79,11 +79,17 @@ public sealed class TavrinAd : Component
         // Seen only once its first frame is in, and never through the road map over the start screen.
         var visible = video.IsPrepared && !(RoadMap.instance is { } map && map.IsVisible());
         var group = this.group ?? FindParts().group!;
+        if (visible && group.Alpha == 0f)
+            GetComponent<AnimatedUiElement>()?.Appear();
         group.Alpha = visible ? 1f : 0f;
         group.BlocksRaycasts = visible;
     }
 
-    protected override void OnDisable() => playStarted = false;
+    protected override void OnDisable()
+    {
+        playStarted = false;
+        group?.Alpha = 0f;
+    }
 
     /// <summary>The view is built inactive and the manager fills it before it is ever shown, so its parts are looked up on first use.</summary>
     private TavrinAd FindParts()

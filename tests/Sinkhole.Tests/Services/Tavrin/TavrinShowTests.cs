@@ -113,7 +113,8 @@ public sealed class TavrinShowTests : IDisposable
         Assert.True(game.Host.RunUntil(() => View.ActiveSelf, 3));
         var shown = Ad.tavrinAdData!;
         Assert.True(game.Engine.RunUntilReal(() => Ad.Video.IsPrepared, 20), "no frame of " + shown.adId);
-        game.Host.Frame();
+        // It pops in; a tap after that and before its second on screen is over.
+        game.Host.RunSeconds(0.5);
 
         TapView();
         TapView();
