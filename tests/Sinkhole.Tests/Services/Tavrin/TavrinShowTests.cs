@@ -3,6 +3,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Services;
+using Sinkhole.Tests.Localization;
 using Sinkhole.Tests.Ui;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Worlds;
@@ -34,6 +35,25 @@ public sealed class TavrinShowTests : IDisposable
         assets?.Dispose();
         PlatformServices.Analytics = previousAnalytics;
         PlatformServices.InstalledPackages = previousPackages;
+    }
+
+    [Fact]
+    public void ABuildWithEveryAdTurnedOffShowsNoPromotion()
+    {
+        var shipped = File.ReadAllText(RepositoryFiles.Path("assets/config/" + ReleaseData.FILE_NAME));
+        ReleaseData.Current = ReleaseData.Parse(shipped.Replace("\"overrideDisableAds\": false", "\"overrideDisableAds\": true", StringComparison.Ordinal));
+        try
+        {
+            game.BootToGameScene();
+            game.Host.RunSeconds(3);
+
+            Assert.False(View.ActiveSelf);
+            Assert.Empty(TavrinEvents);
+        }
+        finally
+        {
+            ReleaseData.Current = ReleaseData.Load();
+        }
     }
 
     /// <summary>The game with its shipped videos made unreadable: the promotion must not show a blank panel.</summary>
