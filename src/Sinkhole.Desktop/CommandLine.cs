@@ -289,7 +289,7 @@ internal static class CommandLine
             : throw new UsageException($"--store needs one of {string.Join(", ", Enum.GetNames<ReleaseData.Store>())}, not \"{text}\"");
 
     private static string ParsePromoServer(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        TavrinAdManager.IsListAddress(text)
             ? text
             : throw new UsageException($"--promo-server needs an http or https address such as http://127.0.0.1:5080/list, not \"{text}\"");
 

@@ -60,10 +60,13 @@ public sealed partial class TavrinAdManager : Component
 
     public string refreshPath => config.refreshPath;
 
+    /// <summary>Whether <paramref name="address"/> can be asked for the list: an absolute http or https address.</summary>
+    public static bool IsListAddress(string address) => TavrinConfig.IsWebAddress(address);
+
     /// <summary>Asks another server for the list in this run (trials against a server of our own): an http or https address.</summary>
     public static void UseRefreshPath(string address)
     {
-        if (!TavrinConfig.IsWebAddress(address))
+        if (!IsListAddress(address))
             throw new ArgumentException($"The promotion list needs an http or https address, not \"{address}\".", nameof(address));
         refreshPathOverride = address;
     }
