@@ -36,6 +36,12 @@ if (args.Length > 0 && args[0] == DifficultyBench.WORKER_COMMAND)
         DifficultyWorker.ParseLevels(options.GetValueOrDefault("--levels")), Console.Out);
     return;
 }
+if (args.Length > 0 && args[0] == PromoFuzz.COMMAND)
+{
+    PromoFuzz.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000,
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1, Console.Out);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(PhysicsBench).Assembly).Run(args);
 
 // "--name value" pairs after the command.

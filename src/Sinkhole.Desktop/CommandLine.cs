@@ -5,6 +5,7 @@ using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Scenes;
+using Sinkhole.Services;
 
 namespace Sinkhole.Desktop;
 
@@ -33,6 +34,11 @@ internal static class CommandLine
           --language NAME             store NAME (English, Farsi; any case) as the language setting before start-up
           --ads fill=F,latency=S      every ad request is filled with chance F (0 to 1) after S seconds
                                       (either or both), to try the ads' failure paths by hand
+          --store NAME                play as the build for that store (UNDEFINED, APP_STORE, GOOGLE_PLAY,
+                                      CAFE_BAZAAR, MYKET) instead of release.json's: its store pages, and
+                                      whether the promotions of the studio's games are fetched
+          --promo-server URL          ask URL (http or https) for the promotion list, on the stores that
+                                      fetch it; the list's "dl" says where the videos come from
           --quality high|low          how much the window draws: high (multisampled edges, ground shadows, every
                                       particle; the default) or low, for a slow machine
 
@@ -145,6 +151,12 @@ internal static class CommandLine
                 case "--ads":
                     options.AdTrial = ParseAdTrial(Value());
                     break;
+                case "--store":
+                    options.Store = ParseStore(Value());
+                    break;
+                case "--promo-server":
+                    options.PromoServer = ParsePromoServer(Value());
+                    break;
                 case "--quality":
                     var quality = Value();
                     options.Quality = quality.ToUpperInvariant() switch
@@ -215,7 +227,7 @@ internal static class CommandLine
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at"
-            or "--screenshot-on" or "--dev-on" or "--language" or "--ads"
+            or "--screenshot-on" or "--dev-on" or "--language" or "--ads" or "--store" or "--promo-server"
             or "--warm-up" or "--fps" or "--quality" or "--autoplay-skill";
 
     private static (string Name, string? Value) SplitInline(string arg)
@@ -270,6 +282,16 @@ internal static class CommandLine
     private static string ParseLanguage(string text) =>
         LocalizationSetup.Languages.FirstOrDefault(language => string.Equals(language, text, StringComparison.OrdinalIgnoreCase))
         ?? throw new UsageException($"--language needs one of {string.Join(", ", LocalizationSetup.Languages)}, not \"{text}\"");
+
+    private static ReleaseData.Store ParseStore(string text) =>
+        Enum.GetNames<ReleaseData.Store>().Contains(text, StringComparer.Ordinal)
+            ? Enum.Parse<ReleaseData.Store>(text)
+            : throw new UsageException($"--store needs one of {string.Join(", ", Enum.GetNames<ReleaseData.Store>())}, not \"{text}\"");
+
+    private static string ParsePromoServer(string text) =>
+        TavrinAdManager.IsListAddress(text)
+            ? text
+            : throw new UsageException($"--promo-server needs an http or https address such as http://127.0.0.1:5080/list, not \"{text}\"");
 
     private static AdTrial ParseAdTrial(string text)
     {

@@ -1,6 +1,7 @@
 using Sinkhole.Dev;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
+using Sinkhole.Services;
 using Sinkhole.Platform.Rendering;
 
 namespace Sinkhole.Desktop;
@@ -44,6 +45,12 @@ internal sealed class CommandLineOptions
 
     /// <summary>The language setting to store before start-up, if any.</summary>
     public string? Language { get; set; }
+
+    /// <summary>The store to play as, over release.json's.</summary>
+    public ReleaseData.Store? Store { get; set; }
+
+    /// <summary>The promotion list's address, over the build's.</summary>
+    public string? PromoServer { get; set; }
 
     /// <summary>Fill rate and latency for every ad, over the configured ones.</summary>
     public AdTrial? AdTrial { get; set; }

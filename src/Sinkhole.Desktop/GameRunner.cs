@@ -8,6 +8,7 @@ using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Scenes;
+using Sinkhole.Services;
 using Sinkhole.Ui.Quality;
 
 namespace Sinkhole.Desktop;
@@ -26,6 +27,10 @@ internal static class GameRunner
             Preferences.StoreLanguage(language);
         if (options.Seed is { } seed)
             Utils.SetSeed(seed);
+        if (options.Store is { } store)
+            ReleaseData.OverrideTargetStore(store);
+        if (options.PromoServer is { } server)
+            TavrinAdManager.UseRefreshPath(server);
         return options.Headless ? RunHeadless(options) : RunWindowed(options);
     }
 

@@ -25,6 +25,7 @@ internal static class GuiBuild
         BonusLevel(canvas);
         LevelEndMenusBuild.InGameMenu(Group(canvas, "InGameMenu"));
         StartMenu(canvas);
+        StartMenusBuild.TavrinAd(canvas);
         ChallengeStartMenu(canvas);
         LevelEndMenusBuild.WinMenu(Menu<WinMenu>(canvas, "WinMenu"));
         LevelEndMenusBuild.BonusWinMenu(Menu<BonusWinMenu>(canvas, "BonusWinMenu"));

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Media;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Ui;
 
@@ -16,6 +18,10 @@ internal static class StartMenusBuild
     private const float ColumnX = 266f;
     private const float FirstRowY = 360f;
     private const float RowStep = 180f;
+
+    private const float TavrinVideoSide = 164f;
+    private const int TavrinVideoPixels = 256;
+    private static readonly Vector2 TavrinPanelSize = new(188f, 236f);
 
     private static readonly Color Dim = Palette.Shade.WithAlpha(0.5f);
 
@@ -54,6 +60,34 @@ internal static class StartMenusBuild
 
     /// <summary>A button's place: <paramref name="side"/> −1 for the left column, 1 for the right; rows count up from the lowest.</summary>
     private static Vector2 At(int side, int row) => new(side * ColumnX, FirstRowY + row * RowStep);
+
+    /// <summary>
+    /// The promotion of another of the studio's games: its video in a white rounded panel at the
+    /// upper left, clear of the menu's buttons and the hole, with the game's name under it; hidden
+    /// until the promotion manager shows it.
+    /// </summary>
+    public static void TavrinAd(Transform canvas)
+    {
+        var panel = UiBuild.Panel(canvas, "TavrinAd", UiBuild.TopLeft, new Vector2(TavrinPanelSize.X / 2f + 24f, -200f - TavrinPanelSize.Y / 2f), TavrinPanelSize, Color.White, 30f);
+        // Unseen until the video's first frame is in; then it pops in.
+        panel.AddComponent(new UiGroup { Alpha = 0f, BlocksRaycasts = false });
+        panel.AddComponent<Button>().OnClick.AddListener(() => panel.GetComponent<TavrinAd>()!.OnClick());
+        panel.AddComponent(new AnimatedUiElement { clickable = true });
+
+        var videoParent = UiBuild.Node(panel.Transform, Ui.TavrinAd.VIDEO_PARENT_NAME, UiBuild.Top, new Vector2(0f, -12f - TavrinVideoSide / 2f), new Vector2(TavrinVideoSide, TavrinVideoSide));
+        UiBuild.Decoration(videoParent, Palette.Sky.WithAlpha(0.22f), 20f);
+        var video = UiBuild.Stretched(videoParent.Transform, Ui.TavrinAd.VIDEO_NAME);
+        var texture = new Texture(TavrinVideoPixels, TavrinVideoPixels, "TavrinAd") { Filter = TextureFilter.Bilinear };
+        var image = UiBuild.Decoration(video, Color.White, 20f);
+        image.Sprite = new Sprite(texture, "TavrinAd");
+        video.AddComponent(new VideoPlayer { TargetTexture = texture });
+
+        var name = UiBuild.PlainLabel(panel.Transform, Ui.TavrinAd.NAME_NAME, "", 26f, Palette.Ink, new Vector2(0f, -TavrinPanelSize.Y / 2f + 26f), new Vector2(TavrinPanelSize.X - 16f, 40f), TextMaterial.Plain);
+        name.WordWrap = false;
+        name.AutoSizeMin = 16f;
+        panel.AddComponent<Ui.TavrinAd>();
+        panel.SetActive(false);
+    }
 
     /// <summary>The settings panel: a title, a close button and a row for each switch; a press beside the panel closes it too.</summary>
     public static void SettingsMenu(SceneObject menu)

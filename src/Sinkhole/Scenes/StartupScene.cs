@@ -64,6 +64,7 @@ public static class StartupScene
         Manager<SocialSharingManager>(managers, "SocialSharingManager");
         Manager<RetentionManager>(managers, "RetentionManager");
         Manager<NotificationManager>(managers, "NotificationManager");
+        Manager<TavrinAdManager>(managers, "TavrinAdManager");
         Manager<QualityManager>(managers, "QualityManager");
         var sound = new SceneObject("Sound", managers.Transform);
         sound.AddComponent<SfxManager>();

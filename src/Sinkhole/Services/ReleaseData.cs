@@ -27,6 +27,8 @@ public sealed partial class ReleaseData
     /// <summary>Where the package identifier goes in a store's rating page.</summary>
     public const string ID_PLACEHOLDER = "{id}";
 
+    public const int MAX_PACKAGE_LENGTH = 100;
+
     /// <summary>The stores whose page a share message names: every other store's message names the Google Play page.</summary>
     public static readonly IReadOnlyList<Store> SHARE_PAGE_STORES = [Store.GOOGLE_PLAY, Store.CAFE_BAZAAR, Store.MYKET];
 
@@ -102,13 +104,28 @@ public sealed partial class ReleaseData
     public static string GetInstagramWebPage() => Current.InstagramWebPage;
 
     /// <summary>The target store's rating page for this game, or null when the build names no page for it.</summary>
-    public static string? GetRatingPage() => Current.RatingPage(Current.targetStore);
+    public static string? GetRatingPage() => Current.RatingPage(Current.targetStore, Current.packageId);
 
-    private string? RatingPage(Store store) => ratingPages.TryGetValue(store, out var page) ? WithId(page) : null;
+    /// <summary>
+    /// The target store's page of another game, made from the same template as the rating page; null
+    /// when the build names no page for the store or the identifier breaks the rule of <see cref="packageId"/>.
+    /// </summary>
+    public static string? GetStorePage(string package) =>
+        package.Length is > 0 and <= MAX_PACKAGE_LENGTH && IsPlainName(package) ? Current.RatingPage(Current.targetStore, package) : null;
+
+    /// <summary>The same settings for another store, for trials of the store-dependent features.</summary>
+    public static void OverrideTargetStore(Store store)
+    {
+        var c = Current;
+        Current = new ReleaseData(store, c.overrideDisableAds, c.instagramAccount, c.instagramWebPage, c.packageId, c.ratingPages, c.productName, c.defaultLanguage, c.sharePages);
+    }
+
+    private string? RatingPage(Store store, string id) => ratingPages.TryGetValue(store, out var page) ? WithId(page, id) : null;
 
     private string SharePage(Store store) => WithId(sharePages[store]);
 
-    private string WithId(string template) => template.Replace(ID_PLACEHOLDER, Uri.EscapeDataString(packageId), StringComparison.Ordinal);
+    private string WithId(string template, string? id = null) =>
+        template.Replace(ID_PLACEHOLDER, Uri.EscapeDataString(id ?? packageId), StringComparison.Ordinal);
 
     private string InstagramWebPage => instagramWebPage.Replace(ACCOUNT_PLACEHOLDER, instagramAccount, StringComparison.Ordinal);
 
@@ -134,7 +151,7 @@ public sealed partial class ReleaseData
             throw Problem(fileName, "instagramAccount", "must hold only letters, digits, dots and underscores");
         }
         string webPage = ReadString(root, "instagramWebPage", fileName, 200);
-        string packageId = ReadString(root, "packageId", fileName, 100);
+        string packageId = ReadString(root, "packageId", fileName, MAX_PACKAGE_LENGTH);
         if (!IsPlainName(packageId))
         {
             throw Problem(fileName, "packageId", "must hold only letters, digits, dots and underscores");
@@ -191,7 +208,7 @@ public sealed partial class ReleaseData
         }
     }
 
-    private static bool IsPlainName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
+    internal static bool IsPlainName(string name) => name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
 
     private static bool IsProductName(string name) =>
         name.Split(' ').All(word => word.Length > 0 && word.All(char.IsLetterOrDigit));

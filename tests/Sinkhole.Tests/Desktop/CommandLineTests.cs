@@ -5,6 +5,7 @@ using Sinkhole.Framework;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Rendering;
+using Sinkhole.Services;
 
 namespace Sinkhole.Tests.Desktop;
 
@@ -124,6 +125,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(new AdTrial(fill, latency), CommandLine.Parse(["--ads", value]).AdTrial);
 
     [Fact]
+    public void TheStoreAndThePromotionServerAreTakenForATrial()
+    {
+        var o = CommandLine.Parse(["--store", "CAFE_BAZAAR", "--promo-server", "http://127.0.0.1:5080/list"]);
+
+        Assert.Equal((ReleaseData.Store.CAFE_BAZAAR, "http://127.0.0.1:5080/list"), (o.Store, o.PromoServer));
+    }
+
+    [Fact]
     public void TakesScreenshotsAndDeveloperActionsTimedFromEvents_AndALevelToOpenAt()
     {
         var o = CommandLine.Parse(["--screenshot-on", "won+0.05:win.png", "--screenshot-on", "Init#2:bonus.png", "--dev-on", "Start+4:Gems", "--dev-on=init#3+0.5:lethal", "--level", "bonus:2"]);
@@ -175,6 +184,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(AdsUsage + "\"fill\"", "--ads", "fill")]
     [InlineData(AdsUsage + "\"speed=3\"", "--ads", "speed=3")]
     [InlineData("option --ads needs a value", "--ads")]
+    [InlineData("--store needs one of UNDEFINED, APP_STORE, GOOGLE_PLAY, CAFE_BAZAAR, MYKET, not \"cafe_bazaar\"", "--store", "cafe_bazaar")]
+    [InlineData("--promo-server needs an http or https address such as http://127.0.0.1:5080/list, not \"file:///tmp/list\"", "--promo-server", "file:///tmp/list")]
+    [InlineData("--promo-server needs an http or https address such as http://127.0.0.1:5080/list, not \"127.0.0.1:5080/list\"", "--promo-server", "127.0.0.1:5080/list")]
     [InlineData("--level cannot go with --autoplay-all", "--autoplay-all", "--level", "common:3")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Victory:a.png\"", "--screenshot-on", "Victory:a.png")]
     [InlineData("--screenshot-on needs EVENT[#N][+SECONDS]:FILE such as Won+0.05:win.png, not \"Won+soon:a.png\"", "--screenshot-on", "Won+soon:a.png")]

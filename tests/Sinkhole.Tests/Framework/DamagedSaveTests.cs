@@ -1,6 +1,8 @@
 using System.Net.Sockets;
+using System.Text;
 using Sinkhole.Models;
 using Sinkhole.Progression;
+using Sinkhole.Services;
 using Sinkhole.Tests.Levels;
 using Sinkhole.Ui.Quality;
 using static Sinkhole.Framework.GameEventManager;
@@ -183,6 +185,46 @@ public sealed class DamagedSaveTests : IDisposable
 
     private static readonly Owner Retention = new("retention.bin", g => RetentionValues(g.Retention!), RetentionRecord, NextDay);
 
+    /// <summary>"shows clicked": the first shipped game's show count and whether the second was clicked, in a file of the shipped list.</summary>
+    private static byte[] TavrinFile(string values)
+    {
+        var parts = values.Split(' ');
+        var save = new List<byte>();
+        void Text(string s)
+        {
+            save.Add((byte)Encoding.UTF8.GetByteCount(s));
+            save.AddRange(Encoding.UTF8.GetBytes(s));
+        }
+        save.AddRange(BitConverter.GetBytes(TavrinAdManager.SAVE_FILE_VERSION));
+        Text("");
+        Text("");
+        Text("");
+        save.Add(0);
+        var games = TavrinConfig.Load().defaultTavrinAdDatas;
+        save.AddRange(BitConverter.GetBytes(games.Count));
+        for (var i = 0; i < games.Count; i++)
+        {
+            var g = games[i];
+            Text(g.adId);
+            save.AddRange(BitConverter.GetBytes(g.probability));
+            Text(g.gameId);
+            Text(g.gameName);
+            Text(g.gamePackage);
+            Text(g.gameStoreSuffix);
+            save.Add(i == 1 && parts[1] == "1" ? (byte)1 : (byte)0);
+            save.AddRange(BitConverter.GetBytes(i == 0 ? int.Parse(parts[0]) : 0));
+        }
+        return [.. save];
+    }
+
+    private static readonly Owner Tavrin = new("tavrin.bin",
+        g => $"{g.Tavrin!.tavrinAdDatas[0].showCount} {(g.Tavrin.tavrinAdDatas[1].clicked ? 1 : 0)}", TavrinFile,
+        g =>
+        {
+            g.Tavrin!.tavrinAdDatas[0].showCount++;
+            g.Tavrin.Save();
+        });
+
     /// <summary>Per owner: a healthy file's values, first-run values, and what the change makes of each.</summary>
     private static readonly (Owner Owner, string Good, string GoodChanged, string FirstRun, string FirstRunChanged)[] Owners =
     [
@@ -194,6 +236,7 @@ public sealed class DamagedSaveTests : IDisposable
         (Retention, "-10 -2 3", "-10 -2 4", "0 0 1", "0 0 2"),
         (Quality, "True", "True", "False", "True"),
         (Skins, "2 3 3", "2 4 3", "0 1 1", "0 2 1"),
+        (Tavrin, "4 1", "5 1", "0 0", "1 0"),
     ];
 
     private static Func<string, Placed> Bytes(byte[] bytes) => path =>
@@ -267,6 +310,11 @@ public sealed class DamagedSaveTests : IDisposable
         OutOfRange(Score, "5 -10");
         OutOfRange(Keys, "4");
         OutOfRange(Keys, "-1");
+        OutOfRange(Tavrin, "-1 0");
+        // Same length, so only the name is wrong: a file must not steer the videos out of their folder.
+        var outward = Convert.FromHexString(Convert.ToHexString(TavrinFile("4 1")).Replace(
+            Convert.ToHexString("stackgarden_v1.mp4"u8), Convert.ToHexString("../stackgarden.mp4"u8), StringComparison.Ordinal));
+        cases.Add(new Case(Tavrin, "a video name leading out of its folder", Bytes(outward), Outcome.SetAside, "0 0", "1 0"));
         cases.Add(new Case(Challenges, "16 records", Bytes([.. BitConverter.GetBytes(1), .. BitConverter.GetBytes(16), .. new byte[33]]),
             Outcome.SetAside, "0 0 False", "0 0 True"));
         // Every record finished and paid, and played: a reader that skipped the extra record would load all of it.

@@ -30,6 +30,7 @@ public sealed class ShippedConfigTests : IDisposable
         AdsConfig.FILE_NAME => JsonSerializer.Serialize(AdsConfig.Load(), Fields),
         ReleaseData.FILE_NAME => JsonSerializer.Serialize(ReleaseData.Load(), Fields),
         EndpointsConfig.FILE_NAME => JsonSerializer.Serialize(EndpointsConfig.Load(), Fields),
+        TavrinConfig.FILE_NAME => JsonSerializer.Serialize(TavrinConfig.Load(), Fields),
         _ => throw new ArgumentOutOfRangeException(nameof(fileName)),
     };
 
@@ -40,6 +41,7 @@ public sealed class ShippedConfigTests : IDisposable
         AdsConfig.FILE_NAME => JsonSerializer.Serialize(AdsConfig.Parse(ShippedText(fileName)), Fields),
         ReleaseData.FILE_NAME => JsonSerializer.Serialize(ReleaseData.Parse(ShippedText(fileName)), Fields),
         EndpointsConfig.FILE_NAME => JsonSerializer.Serialize(EndpointsConfig.Parse(ShippedText(fileName)), Fields),
+        TavrinConfig.FILE_NAME => JsonSerializer.Serialize(TavrinConfig.Parse(ShippedText(fileName)), Fields),
         _ => throw new ArgumentOutOfRangeException(nameof(fileName)),
     };
 
@@ -56,6 +58,7 @@ public sealed class ShippedConfigTests : IDisposable
     private const string ADS = AdsConfig.FILE_NAME;
     private const string RELEASE = ReleaseData.FILE_NAME;
     private const string ENDPOINTS = EndpointsConfig.FILE_NAME;
+    private const string TAVRIN = TavrinConfig.FILE_NAME;
 
     public static TheoryData<string, Action<string>, string> BrokenFiles => new()
     {
@@ -96,6 +99,12 @@ public sealed class ShippedConfigTests : IDisposable
         { RELEASE, Replace(RELEASE, "\"CAFE_BAZAAR\": \"https://cafebazaar.ir/app/?id={id}&ref=share\"", "\"CAFE_BAZAAR\": \"javascript:{id}\""), "sharePages.CAFE_BAZAAR must be an https address with {id} where the package identifier goes" },
         { RELEASE, Replace(RELEASE, ",\n    \"MYKET\": \"https://myket.ir/app/{id}/\"", ""), "sharePages must give the pages of GOOGLE_PLAY, CAFE_BAZAAR, MYKET and no other" },
         { ENDPOINTS, Replace(ENDPOINTS, "\"url\": \"\", \"timeoutSeconds\": 10, \"maxResponseBytes\": 65536 }", "\"url\": \"http://example.org/events\", \"timeoutSeconds\": 10, \"maxResponseBytes\": 65536 }"), "analytics.url must be an https address, or http to this machine" },
+        { TAVRIN, Replace(TAVRIN, "\"stackgarden_v1.mp4\"", "\"../stackgarden_v1.mp4\""), "games[0].adId must be a file name of letters, digits, '.', '_' and '-'" },
+        { TAVRIN, Replace(TAVRIN, "\"com.sinkholegames.paperharbor\"", "\"com.sinkholegames/paperharbor\""), "games[1].gamePackage must hold only letters, digits, dots and underscores" },
+        { TAVRIN, Replace(TAVRIN, "\"refreshPath\": \"\"", "\"refreshPath\": \"file:///etc/passwd\""), "refreshPath must be empty or an http or https address" },
+        { TAVRIN, Replace(TAVRIN, "\"defaultDownloadPath\": \"\"", "\"defaultDownloadPath\": \"https://example.org/videos\""), "defaultDownloadPath must be empty or an http or https address ending in /" },
+        { TAVRIN, Replace(TAVRIN, "\"prob\": 1", "\"prob\": -1"), "games[3].prob must be a whole number from 0 to 1000" },
+        { TAVRIN, Replace(TAVRIN, "\"gameId\": \"orbitbakery\"", "\"gameId\": \"paperharbor\""), "games[2].gameId \"paperharbor\" is listed twice" },
         { ENDPOINTS, Replace(ENDPOINTS, "\"refreshSeconds\": 300", "\"refreshSeconds\": 1"), "remoteConfig.refreshSeconds must be a number from 10 to 86400" },
         { ENDPOINTS, Replace(ENDPOINTS, "\"timeoutSeconds\": 10, \"maxResponseBytes\": 65536, \"refreshSeconds\"", "\"timeoutSeconds\": 0, \"maxResponseBytes\": 65536, \"refreshSeconds\""), "remoteConfig.timeoutSeconds must be a number from 0.5 to 120" },
     };

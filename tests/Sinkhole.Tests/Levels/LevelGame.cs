@@ -7,6 +7,7 @@ using Sinkhole.Platform.Storage;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Progression;
 using Sinkhole.Ui.Quality;
+using Sinkhole.Services;
 using static Sinkhole.Framework.GameEventManager;
 
 namespace Sinkhole.Tests.Levels;
@@ -15,7 +16,7 @@ namespace Sinkhole.Tests.Levels;
 /// The start-up managers the level sequence needs (event bus, loading queue, scene transitions,
 /// level pool, challenges, levels), booted headlessly over a data directory with the loading queue run, and the few moves
 /// the rest of the game makes on them: restart, build, win, fail. With <paramref name="everySaveFile"/>
-/// the wallet, the score, the keys, the run of days, the quality and the skins come too, so that every save file of the game is in use.
+/// the wallet, the score, the keys, the run of days, the quality, the skins and the promotions come too, so that every save file of the game is in use.
 /// </summary>
 public sealed class LevelGame : IDisposable
 {
@@ -54,6 +55,7 @@ public sealed class LevelGame : IDisposable
             QualityManager.qualityOverridden = true;
             Quality = new SceneObject("QualityManager").AddComponent<QualityManager>();
             Skins = new SceneObject("SkinsManager").AddComponent<SkinsManager>();
+            Tavrin = new SceneObject("TavrinAdManager").AddComponent<TavrinAdManager>();
         }
         Playground = new SceneObject("Playground");
         Engine.Host.Frame(); // first frames: singletons, loading steps, listeners
@@ -89,6 +91,7 @@ public sealed class LevelGame : IDisposable
     public SettableWallClock Clock { get; } = new(ClockStart);
 
     public static DateTime ClockStart { get; } = new(2026, 3, 10, 14, 0, 0);
+    public TavrinAdManager? Tavrin { get; }
 
     public SceneObject Playground { get; }
 

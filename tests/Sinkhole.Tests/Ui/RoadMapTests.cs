@@ -19,7 +19,7 @@ public sealed class RoadMapTests
 {
     private static RoadMap Map => RoadMap.instance!;
 
-    private static void Play(GameHarness game, int number)
+    internal static void Play(GameHarness game, int number)
     {
         var inits = game.InitCount;
         LevelManager.instance!.SelectLevel(LevelManager.LevelType.COMMON, number);
@@ -28,14 +28,14 @@ public sealed class RoadMapTests
         game.Host.RunSeconds(0.6);
     }
 
-    private static Vector2 ScreenPointOf(int level)
+    internal static Vector2 ScreenPointOf(int level)
     {
         var button = Map.chunks.Select(c => c.GetButton(level)).First(b => b is not null)!;
         var p = Map.camera!.WorldToScreenPoint(button.Transform.Position);
         return new Vector2(p.X, p.Y);
     }
 
-    private static void Tap(GameHarness game, Vector2 point)
+    internal static void Tap(GameHarness game, Vector2 point)
     {
         game.Host.PointerDown(point);
         game.Host.Frame();
