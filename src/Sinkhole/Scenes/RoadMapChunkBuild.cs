@@ -141,7 +141,8 @@ internal static class RoadMapChunkBuild
         if (Discs.TryGetValue((radius, height), out var mesh))
             return mesh;
         var b = new MeshBuilder();
-        Solid.Cylinder(b, radius, height, 24, 0.3f);
+        // Sixteen sides are round at the few dozen pixels a button stands across.
+        Solid.Cylinder(b, radius, height, 16, 0.3f);
         return Discs[(radius, height)] = b.Build("Level disc");
     }
 

@@ -3,6 +3,7 @@ using Sinkhole.Levels;
 using Sinkhole.Models;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Ui.Worlds;
 
 namespace Sinkhole.Scenes;
@@ -41,7 +42,7 @@ internal static class WorldSetup
     {
         var decoration = DecorationModels.Build(world.decoration!, parent);
         decoration.Name = "Decoration " + world.name;
-        decoration.AddComponent<WorldDecoration>();
+        decoration.AddComponent<WorldDecoration>().mapMeshes = MapMeshes(world.decoration!);
         decoration.AddComponent(new CapsuleCollider
         {
             Radius = ColliderRadius,
@@ -52,5 +53,15 @@ internal static class WorldSetup
         if (DecorationModels.HasFront(world.decoration!.Kind))
             decoration.AddComponent<VerticalBillboard>();
         return decoration;
+    }
+
+    /// <summary>The meshes of the decoration cut coarser, in the order of its renderers; the model that made them is not kept.</summary>
+    private static Mesh[] MapMeshes(DecorationRecipe recipe)
+    {
+        var model = DecorationModels.Build(recipe, detail: DecorationModels.MAP_DETAIL);
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers, includeInactive: true);
+        SceneObject.DestroyImmediate(model);
+        return [.. renderers.Select(r => r.Mesh!)];
     }
 }

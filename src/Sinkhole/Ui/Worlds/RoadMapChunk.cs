@@ -183,6 +183,7 @@ public sealed class RoadMapChunk : ReusableObject
         t.LocalScale = new Vector3(size);
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, NextFloat() * MathF.Tau);
         Utils.SetLayerRecursively(decoration, GameLayers.ROAD_MAP);
+        decoration.GetComponent<WorldDecoration>()?.ShowAtMapScale();
         Breathe(t, size);
         decorations.Add(decoration);
     }
