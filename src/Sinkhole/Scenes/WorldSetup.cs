@@ -42,7 +42,9 @@ internal static class WorldSetup
     {
         var decoration = DecorationModels.Build(world.decoration!, parent);
         decoration.Name = "Decoration " + world.name;
-        decoration.AddComponent<WorldDecoration>().mapMeshes = MapMeshes(world.decoration!);
+        var look = decoration.AddComponent<WorldDecoration>();
+        look.mapMeshes = MapMeshes(world.decoration!);
+        MapShadow(look);
         decoration.AddComponent(new CapsuleCollider
         {
             Radius = ColliderRadius,
@@ -53,6 +55,41 @@ internal static class WorldSetup
         if (DecorationModels.HasFront(world.decoration!.Kind))
             decoration.AddComponent<VerticalBillboard>();
         return decoration;
+    }
+
+    private static readonly Material MapShadowMaterial = new("Road map shadow", Palette.GroundShadow) { Lit = false };
+
+    private static Mesh? mapShadowMesh;
+
+    /// <summary>The flat oval the decoration lays on the road map, hidden until it stands there, sized to its model.</summary>
+    private static void MapShadow(WorldDecoration look)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var mesh in look.mapMeshes)
+        {
+            min = Vector3.Min(min, mesh.Bounds.Min);
+            max = Vector3.Max(max, mesh.Bounds.Max);
+        }
+        look.height = max.Y;
+        look.footprint = MathF.Max(MathF.Max(max.X, -min.X), MathF.Max(max.Z, -min.Z));
+        var oval = new SceneObject(WorldDecoration.MAP_SHADOW_NAME, look.Transform);
+        oval.AddComponent(new MeshRenderer { Mesh = mapShadowMesh ??= Oval(), SharedMaterial = MapShadowMaterial, CastShadows = false });
+        oval.SetActive(false);
+    }
+
+    /// <summary>A flat disc of radius 1 facing up.</summary>
+    private static Mesh Oval()
+    {
+        var b = new MeshBuilder();
+        var rim = Outline.Circle(1f, 20);
+        var middle = b.Vertex(Vector3.Zero, Vector3.UnitY);
+        for (var i = 0; i < rim.Length; i++)
+        {
+            var next = rim[(i + 1) % rim.Length];
+            b.Triangle(middle, b.Vertex(new Vector3(rim[i].X, 0f, rim[i].Y), Vector3.UnitY), b.Vertex(new Vector3(next.X, 0f, next.Y), Vector3.UnitY));
+        }
+        return b.Build("Road map shadow");
     }
 
     /// <summary>The meshes of the decoration cut coarser, in the order of its renderers; the model that made them is not kept.</summary>

@@ -183,7 +183,8 @@ public sealed class RoadMapChunk : ReusableObject
         t.LocalScale = new Vector3(size);
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, NextFloat() * MathF.Tau);
         Utils.SetLayerRecursively(decoration, GameLayers.ROAD_MAP);
-        decoration.GetComponent<WorldDecoration>()?.ShowAtMapScale();
+        // The ground shadows belong to the high quality.
+        decoration.GetComponent<WorldDecoration>()?.ShowAtMapScale(RenderSettings.Quality == RenderQuality.High);
         Breathe(t, size);
         decorations.Add(decoration);
     }
