@@ -140,7 +140,12 @@ public sealed class Mesh
             return;
         }
         RequireVertexLength(values.Length, nameof(values));
-        colors = values.ToArray();
+        // Recolouring in place makes no garbage: meshes tinted again and again (the road map's
+        // ground blends) keep their array.
+        if (colors is not null && colors.Length == values.Length)
+            values.CopyTo(colors);
+        else
+            colors = values.ToArray();
         Version++;
     }
 

@@ -92,13 +92,17 @@ internal static class WorldSetup
         return b.Build("Road map shadow");
     }
 
-    /// <summary>The meshes of the decoration cut coarser, in the order of its renderers; the model that made them is not kept.</summary>
+    /// <summary>The meshes of the decoration's parts cut coarser, in child order; the model that made them is not kept.</summary>
     private static Mesh[] MapMeshes(DecorationRecipe recipe)
     {
         var model = DecorationModels.Build(recipe, detail: DecorationModels.MAP_DETAIL);
-        var renderers = new List<MeshRenderer>();
-        model.GetComponentsInChildren(renderers, includeInactive: true);
+        var meshes = new List<Mesh>();
+        for (var i = 0; i < model.Transform.ChildCount; i++)
+        {
+            if (model.Transform.GetChild(i).SceneObject.GetComponent<MeshRenderer>() is { Mesh: { } mesh })
+                meshes.Add(mesh);
+        }
         SceneObject.DestroyImmediate(model);
-        return [.. renderers.Select(r => r.Mesh!)];
+        return [.. meshes];
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
@@ -6,7 +5,6 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Rendering;
-using Sinkhole.Platform.Tasks;
 using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Ui.Worlds;
@@ -46,14 +44,18 @@ public sealed class RoadMapChunk : ReusableObject
     public SubtractiveRandom random = new(0);
     public Transform? decorationsParent;
 
-    private Collider[] overlapSphereBuffer = [];
+    /// <summary>The spheres round the buttons and the guides beside them, where no decoration may stand.</summary>
+    private readonly List<SphereCollider> keepOut = [];
     private List<Collider> colliders = [];
     private Color[] gradientColors = [];
     private Mesh? gradientMesh;
 
     protected override void Awake()
     {
-        overlapSphereBuffer = new Collider[32];
+        // Each copy of the template draws from its own generator, reseeded at each use.
+        random = new SubtractiveRandom(0);
+        // Room for the most a chunk can get, so that a crowded chunk later on makes no garbage.
+        decorations.Capacity = MAX_DECORATION_COUNT;
         colliders = [];
         gradientColors = new Color[4];
     }
@@ -69,13 +71,14 @@ public sealed class RoadMapChunk : ReusableObject
 
     public void Init(int index, int levelNumber)
     {
-        StopAllTasks();
         this.index = index;
-        random = new SubtractiveRandom(index);
+        random.Seed(index);
         if (buttons.Count == 0)
         {
             Transform.Find(BUTTONS_NAME)?.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
             decorationsParent = Transform.Find(DECORATIONS_NAME);
+            decorationsParent?.EnsureChildCapacity(MAX_DECORATION_COUNT);
+            SceneObject.GetComponentsInChildren(keepOut, includeInactive: true);
         }
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -84,12 +87,15 @@ public sealed class RoadMapChunk : ReusableObject
             buttons[i].Transform.LocalScale = new Vector3(BUTTON_SCALE * multiplier);
         }
         ColourGround();
-        StartTask(PlaceDecorations());
+        ReturnDecorations();
+        PlaceDecorations();
     }
 
-    public override void OnRecycle()
+    public override void OnRecycle() => ReturnDecorations();
+
+    /// <summary>Gives the decorations back to their pools, as they came.</summary>
+    public void ReturnDecorations()
     {
-        StopAllTasks();
         var manager = RoadMapManager.instance.Required();
         foreach (var decoration in decorations)
         {
@@ -125,13 +131,13 @@ public sealed class RoadMapChunk : ReusableObject
         gradientMesh.SetColors(gradientColors);
     }
 
-    private IEnumerator PlaceDecorations()
+    /// <summary>
+    /// The world's decorations strewn beside the path, at once: the spots are tested against the
+    /// chunk's own spheres (the buttons' and the guides') by plain geometry, so that no guide has
+    /// to join the physics world and no neighbour's state can change the look.
+    /// </summary>
+    private void PlaceDecorations()
     {
-        var guides = Transform.Find(DECORATION_GUIDES_NAME)?.SceneObject;
-        guides?.SetActive(true);
-        yield return Wait.FixedStep;
-        Physics.SyncTransforms();
-
         var manager = RoadMapManager.instance.Required();
         var template = manager.GetWorld(LEVEL_COUNT * index + 1).GetFixedDecorationTemplate();
         var count = random.Next(MIN_DECORATION_COUNT, MAX_DECORATION_COUNT);
@@ -153,19 +159,17 @@ public sealed class RoadMapChunk : ReusableObject
         }
         foreach (var decoration in decorations)
             Utils.SetCollidersEnabled(decoration, false, colliders);
-        guides?.SetActive(false);
     }
 
-    /// <summary>
-    /// Nothing of this chunk within half the decoration's size, and no decoration of it too near.
-    /// Only this chunk's colliders count: whether a neighbour is built yet must not change the look.
-    /// </summary>
+    /// <summary>Nothing of this chunk within half the decoration's size, and no decoration of it too near.</summary>
     private bool IsFree(Vector3 candidate, float size)
     {
-        var count = Physics.OverlapSphere(Transform.TransformPoint(candidate), size / 2f, overlapSphereBuffer, 1 << GameLayers.ROAD_MAP);
-        for (var i = 0; i < count; i++)
+        var centre = Transform.TransformPoint(candidate);
+        foreach (var sphere in keepOut)
         {
-            if (overlapSphereBuffer[i].Transform.IsChildOf(Transform))
+            var scale = Vector3.Abs(sphere.Transform.LossyScale);
+            var reach = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) + size / 2f;
+            if (Vector3.DistanceSquared(sphere.Transform.TransformPoint(sphere.Center), centre) < reach * reach)
                 return false;
         }
         foreach (var decoration in decorations)

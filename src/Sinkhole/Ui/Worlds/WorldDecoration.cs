@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Framework;
+using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Rendering;
 
@@ -29,8 +30,8 @@ public sealed class WorldDecoration : ReusableObject
     private const float SHADOW_LIFT = 0.02f;
 
     /// <summary>
-    /// Its renderers' meshes cut coarser, in the order of its renderers, for the road map where it
-    /// stands a few pixels across; shared by every copy.
+    /// The meshes of its model's parts (its children, the shadow left out) cut coarser, in child
+    /// order, for the road map where it stands a few pixels across; shared by every copy.
     /// </summary>
     public Mesh[] mapMeshes = [];
 
@@ -40,9 +41,6 @@ public sealed class WorldDecoration : ReusableObject
     public float footprint = 0.5f;
 
     private readonly List<Collider> colliders = [];
-    private List<MeshRenderer>? renderers;
-    private Mesh?[] fullMeshes = [];
-    private bool[] fullShadows = [];
 
     /// <summary>
     /// The road map's look: the coarser meshes, and instead of the shadows the renderer casts (which
@@ -52,11 +50,13 @@ public sealed class WorldDecoration : ReusableObject
     /// </summary>
     public void ShowAtMapScale(bool shadow)
     {
-        var list = Renderers();
-        for (var i = 0; i < list.Count && i < mapMeshes.Length; i++)
+        var part = 0;
+        for (var i = 0; i < Transform.ChildCount && part < mapMeshes.Length; i++)
         {
-            list[i].Mesh = mapMeshes[i];
-            list[i].CastShadows = false;
+            if (Part(Transform.GetChild(i)) is not { } renderer)
+                continue;
+            renderer.Mesh = mapMeshes[part++];
+            renderer.CastShadows = false;
         }
         if (Transform.Find(MAP_SHADOW_NAME) is not { } oval)
             return;
@@ -86,26 +86,18 @@ public sealed class WorldDecoration : ReusableObject
         Utils.SetCollidersEnabled(SceneObject, false, colliders);
         Utils.SetLayerRecursively(SceneObject, template.Layer);
         Transform.Find(MAP_SHADOW_NAME)?.SceneObject.SetActive(false);
-        if (renderers is null)
-            return;
-        for (var i = 0; i < renderers.Count; i++)
+        // The template's parts hold the full meshes; copies have the same children in the same order.
+        for (var i = 0; i < Transform.ChildCount && i < template.Transform.ChildCount; i++)
         {
-            renderers[i].Mesh = fullMeshes[i];
-            renderers[i].CastShadows = fullShadows[i];
+            if (Part(Transform.GetChild(i)) is { } renderer && Part(template.Transform.GetChild(i)) is { } full)
+            {
+                renderer.Mesh = full.Mesh;
+                renderer.CastShadows = full.CastShadows;
+            }
         }
     }
 
-    /// <summary>The model's renderers, the flat shadow's left out.</summary>
-    private List<MeshRenderer> Renderers()
-    {
-        if (renderers is null)
-        {
-            renderers = [];
-            SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
-            renderers.RemoveAll(r => r.SceneObject.Name == MAP_SHADOW_NAME);
-            fullMeshes = [.. renderers.Select(r => r.Mesh)];
-            fullShadows = [.. renderers.Select(r => r.CastShadows)];
-        }
-        return renderers;
-    }
+    /// <summary>The renderer of one part of the model; none for the flat shadow.</summary>
+    private static MeshRenderer? Part(Transform child) =>
+        child.SceneObject.Name == MAP_SHADOW_NAME ? null : child.SceneObject.GetComponent<MeshRenderer>();
 }
