@@ -31,6 +31,7 @@ internal static class RoadMapChunkBuild
 
     private static readonly Material GroundMaterial = new("Road map ground", Color.White) { Lit = false };
     private static readonly Material GradientMaterial = new("Road map gradient", Color.White) { Lit = false };
+    private static readonly Material ShadowMaterial = new("Road map shadows", Palette.GroundShadow) { Lit = false };
     private static readonly Material PathMaterial = new("Road map path", Color.White.WithAlpha(0.45f)) { Lit = false };
     private static readonly Material FinishedMaterial = new("Level finished", Palette.Mint);
     private static readonly Material UnfinishedMaterial = new("Level unfinished", Palette.Locked);
@@ -50,6 +51,8 @@ internal static class RoadMapChunkBuild
         ground.Transform.LocalPosition = Vector3.Zero;
         Flat(chunk.Transform, RoadMapChunk.GRADIENT_NAME, GroundMesh(GradientStart, 0.5f, "Road map gradient"), GradientMaterial);
         Flat(chunk.Transform, "Path", PathMesh(), PathMaterial);
+        // Filled in by the chunk at each use.
+        Flat(chunk.Transform, RoadMapChunk.DECORATION_SHADOWS_NAME, new Mesh("Road map shadows"), ShadowMaterial);
 
         var buttons = new SceneObject(RoadMapChunk.BUTTONS_NAME, chunk.Transform) { Layer = GameLayers.ROAD_MAP };
         var guides = new SceneObject(RoadMapChunk.DECORATION_GUIDES_NAME, chunk.Transform) { Layer = GameLayers.ROAD_MAP };

@@ -44,7 +44,7 @@ internal static class WorldSetup
         decoration.Name = "Decoration " + world.name;
         var look = decoration.AddComponent<WorldDecoration>();
         look.mapMeshes = MapMeshes(world.decoration!);
-        MapShadow(look);
+        MeasureForShadow(look);
         decoration.AddComponent(new CapsuleCollider
         {
             Radius = ColliderRadius,
@@ -57,12 +57,8 @@ internal static class WorldSetup
         return decoration;
     }
 
-    private static readonly Material MapShadowMaterial = new("Road map shadow", Palette.GroundShadow) { Lit = false };
-
-    private static Mesh? mapShadowMesh;
-
-    /// <summary>The flat oval the decoration lays on the road map, hidden until it stands there, sized to its model.</summary>
-    private static void MapShadow(WorldDecoration look)
+    /// <summary>The decoration's height and reach seen from above, from its coarser meshes: the size of its shadow on the road map.</summary>
+    private static void MeasureForShadow(WorldDecoration look)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -73,23 +69,6 @@ internal static class WorldSetup
         }
         look.height = max.Y;
         look.footprint = MathF.Max(MathF.Max(max.X, -min.X), MathF.Max(max.Z, -min.Z));
-        var oval = new SceneObject(WorldDecoration.MAP_SHADOW_NAME, look.Transform);
-        oval.AddComponent(new MeshRenderer { Mesh = mapShadowMesh ??= Oval(), SharedMaterial = MapShadowMaterial, CastShadows = false });
-        oval.SetActive(false);
-    }
-
-    /// <summary>A flat disc of radius 1 facing up.</summary>
-    private static Mesh Oval()
-    {
-        var b = new MeshBuilder();
-        var rim = Outline.Circle(1f, 20);
-        var middle = b.Vertex(Vector3.Zero, Vector3.UnitY);
-        for (var i = 0; i < rim.Length; i++)
-        {
-            var next = rim[(i + 1) % rim.Length];
-            b.Triangle(middle, b.Vertex(new Vector3(rim[i].X, 0f, rim[i].Y), Vector3.UnitY), b.Vertex(new Vector3(next.X, 0f, next.Y), Vector3.UnitY));
-        }
-        return b.Build("Road map shadow");
     }
 
     /// <summary>The meshes of the decoration's parts cut coarser, in child order; the model that made them is not kept.</summary>

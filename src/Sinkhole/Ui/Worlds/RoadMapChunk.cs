@@ -33,6 +33,7 @@ public sealed class RoadMapChunk : ReusableObject
     public const string GRADIENT_NAME = "Gradient";
     public const string DECORATIONS_NAME = "Decorations";
     public const string DECORATION_GUIDES_NAME = "DecorationGuides";
+    public const string DECORATION_SHADOWS_NAME = "DecorationShadows";
 
     /// <summary>The decorations stand this far from the chunk's ends, so that a chunk's tests never reach its neighbours.</summary>
     private const float DECORATION_Z_RANGE = 0.9f;
@@ -48,6 +49,10 @@ public sealed class RoadMapChunk : ReusableObject
     private readonly List<SphereCollider> keepOut = [];
     private List<Collider> colliders = [];
     private Color[] gradientColors = [];
+    private DecorationShadows? shadows;
+    private MeshRenderer? shadowsRenderer;
+    /// <summary>Where the light comes from while the decorations are being placed.</summary>
+    private Vector3 light;
     private Mesh? gradientMesh;
 
     protected override void Awake()
@@ -79,6 +84,10 @@ public sealed class RoadMapChunk : ReusableObject
             decorationsParent = Transform.Find(DECORATIONS_NAME);
             decorationsParent?.EnsureChildCapacity(MAX_DECORATION_COUNT);
             SceneObject.GetComponentsInChildren(keepOut, includeInactive: true);
+            shadowsRenderer = Transform.Find(DECORATION_SHADOWS_NAME)?.SceneObject.GetComponent<MeshRenderer>();
+            shadows = new DecorationShadows(MAX_DECORATION_COUNT);
+            if (shadowsRenderer is not null)
+                shadowsRenderer.Mesh = shadows.Mesh;
         }
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -141,6 +150,10 @@ public sealed class RoadMapChunk : ReusableObject
         var manager = RoadMapManager.instance.Required();
         var template = manager.GetWorld(LEVEL_COUNT * index + 1).GetFixedDecorationTemplate();
         var count = random.Next(MIN_DECORATION_COUNT, MAX_DECORATION_COUNT);
+        // The ovals on the ground go with the high quality's other ground shadows.
+        light = Light.Main?.Transform.Forward ?? -Vector3.UnitY;
+        shadowsRenderer?.SceneObject.SetActive(RenderSettings.Quality == RenderQuality.High && light.Y < -0.05f);
+        shadows?.Clear();
         var w = RoadMap.GetMapWidth(Screen.Width, Screen.Height);
         for (var i = 0; i < count && template is not null && decorationsParent is not null; i++)
         {
@@ -159,6 +172,7 @@ public sealed class RoadMapChunk : ReusableObject
         }
         foreach (var decoration in decorations)
             Utils.SetCollidersEnabled(decoration, false, colliders);
+        shadows?.Apply();
     }
 
     /// <summary>Nothing of this chunk within half the decoration's size, and no decoration of it too near.</summary>
@@ -187,8 +201,11 @@ public sealed class RoadMapChunk : ReusableObject
         t.LocalScale = new Vector3(size);
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, NextFloat() * MathF.Tau);
         Utils.SetLayerRecursively(decoration, GameLayers.ROAD_MAP);
-        // The ground shadows belong to the high quality.
-        decoration.GetComponent<WorldDecoration>()?.ShowAtMapScale(RenderSettings.Quality == RenderQuality.High);
+        if (decoration.GetComponent<WorldDecoration>() is { } look)
+        {
+            look.ShowAtMapScale();
+            shadows?.Add(position, size, look.height, look.footprint, light);
+        }
         Breathe(t, size);
         decorations.Add(decoration);
     }
