@@ -156,12 +156,13 @@ internal static class RoadMapChunkBuild
         if (padlock is not null)
             return padlock;
         var b = new MeshBuilder();
-        Solid.Box(b, new Vector3(0f, 0.36f, -0.06f), new Vector3(0.36f, 0.12f, 0.28f), 0.04f, 2);
-        var shackle = Solid.Arc(0.11f, 0f, MathF.PI, 8);
+        // Coarse on purpose: a padlock stands a dozen pixels across on most buttons in view.
+        Solid.Box(b, new Vector3(0f, 0.36f, -0.06f), new Vector3(0.36f, 0.12f, 0.28f), 0.04f, 1);
+        var shackle = Solid.Arc(0.11f, 0f, MathF.PI, 6);
         Span<Vector3> path = stackalloc Vector3[shackle.Length];
         for (var i = 0; i < shackle.Length; i++)
             path[i] = new Vector3(shackle[i].X, 0.38f, 0.08f + shackle[i].Y);
-        Tube.Along(b, path, _ => 0.035f, 8, false, Vector3.UnitY);
+        Tube.Along(b, path, _ => 0.035f, 6, false, Vector3.UnitY);
         return padlock = b.Build("Padlock");
     }
 
