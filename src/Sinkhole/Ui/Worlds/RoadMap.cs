@@ -53,12 +53,6 @@ public sealed class RoadMap : Component
 
     public readonly List<RoadMapChunk> chunks = [];
 
-    /// <summary>
-    /// The last chunk to leave the range, kept out of sight rather than handed back to the pool:
-    /// the next chunk to come in is this one moved, so that a steady scroll never takes its
-    /// buttons' colliders out of the physics world and builds them again.
-    /// </summary>
-    private RoadMapChunk? spareChunk;
     public Transform? chunksParent;
     public Camera? camera;
     public float cameraMinZ = CAMERA_MIN_Z_ADS;
@@ -73,6 +67,13 @@ public sealed class RoadMap : Component
     private Transform? playerMarker;
     private SceneObject? bottomBar;
     private Vector2 lastPointerPosition;
+
+    /// <summary>
+    /// The last chunk to leave the range, kept out of sight rather than handed back to the pool:
+    /// the next chunk to come in is this one moved, so that a steady scroll never takes its
+    /// buttons' colliders out of the physics world and builds them again.
+    /// </summary>
+    private RoadMapChunk? spareChunk;
 
     /// <summary>The width of the map a screen shows, in map units.</summary>
     public static float GetMapWidth(float screenWidth, float screenHeight) =>
