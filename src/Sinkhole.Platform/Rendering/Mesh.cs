@@ -102,7 +102,11 @@ public sealed class Mesh
         EnsureWritable();
         if (positions.Length > MaxVertices)
             throw new ArgumentException($"A mesh holds at most {MaxVertices} vertices, not {positions.Length}.", nameof(positions));
-        vertices = positions.ToArray();
+        // Moved in place when the count stays: meshes rewritten again and again make no garbage.
+        if (positions.Length == vertices.Length)
+            positions.CopyTo(vertices);
+        else
+            vertices = positions.ToArray();
         if (normals.Length != vertices.Length)
             normals = new Vector3[vertices.Length];
         if (uv.Length != vertices.Length)
@@ -140,7 +144,10 @@ public sealed class Mesh
             return;
         }
         RequireVertexLength(values.Length, nameof(values));
-        colors = values.ToArray();
+        if (colors is not null && colors.Length == values.Length)
+            values.CopyTo(colors);
+        else
+            colors = values.ToArray();
         Version++;
     }
 

@@ -13,7 +13,10 @@ public sealed class SubtractiveRandom
     private int i1;
     private int i2;
 
-    public SubtractiveRandom(int seed)
+    public SubtractiveRandom(int seed) => Seed(seed);
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> again, as a new generator of that seed would, in the same memory.</summary>
+    public void Seed(int seed)
     {
         var a = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
         var mj = MSEED - a;

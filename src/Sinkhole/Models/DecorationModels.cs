@@ -28,11 +28,15 @@ public static partial class DecorationModels
     /// <summary>Whether the kind has a face, modelled towards −z, that should stay turned to the camera.</summary>
     public static bool HasFront(DecorationKind kind) => kind == DecorationKind.SNOWMAN;
 
-    public static SceneObject Build(DecorationRecipe recipe, Transform? parent = null)
+    /// <summary>The detail of the copies that stand beside the road map's path, a few pixels across.</summary>
+    public const float MAP_DETAIL = 2f / 3f;
+
+    /// <summary>The decoration; <paramref name="detail"/> below 1 cuts its round shapes coarser (<see cref="MAP_DETAIL"/>).</summary>
+    public static SceneObject Build(DecorationRecipe recipe, Transform? parent = null, float detail = 1f)
     {
         var name = recipe.Kind.ToString();
         var root = parent is null ? new SceneObject(name) : new SceneObject(name, parent);
-        var parts = new ModelParts();
+        var parts = new ModelParts(detail);
         var shape = new Shaper(parts, recipe);
         switch (recipe.Kind)
         {

@@ -6,7 +6,8 @@ namespace Sinkhole.Models;
 
 /// <summary>
 /// The ten digits as chunky seven-segment solids lying flat, one unit tall along z and about
-/// 0.6 wide, standing on y = 0: numbers in the scene that read from above at any angle.
+/// 0.6 wide, standing on y = 0: numbers in the scene that read from above at any angle. The
+/// segments are plain blocks: the numbers stand a few pixels tall, where bevels never show.
 /// </summary>
 internal static class DigitModels
 {
@@ -54,6 +55,9 @@ internal static class DigitModels
             5 => (new Vector3(-half, 0f, top / 2f), along),
             _ => (Vector3.Zero, across),
         };
-        Solid.Box(b, centre + new Vector3(0f, Height / 2f, 0f), size, Thickness * 0.3f, 2);
+        var x = size.X / 2f;
+        var z = size.Z / 2f;
+        Vector2[] outline = [new(centre.X + x, centre.Z + z), new(centre.X - x, centre.Z + z), new(centre.X - x, centre.Z - z), new(centre.X + x, centre.Z - z)];
+        Slab.Extrude(b, outline, 0f, Height, 0f);
     }
 }

@@ -28,6 +28,7 @@ internal static class Lathe
         var points = profile.ToArray();
         var full = MathF.Abs(to - from - MathF.Tau) < 1e-4f;
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, full ? 3 : 1);
+        segments = b.Segments(segments, full ? 3 : 1);
         var grid = new Surface(points, segments, from, to, closed, full, warp);
         foreach (var run in Runs(points, closed, MathF.Cos(smoothDegrees * MathF.PI / 180f)))
         {

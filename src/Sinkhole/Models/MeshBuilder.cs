@@ -24,7 +24,16 @@ internal sealed class MeshBuilder
     /// <summary>When set, the colour of each new vertex from its position in the shape's own space (before the placement).</summary>
     public Func<Vector3, Color>? ColorAt { get; set; }
 
+    /// <summary>
+    /// How finely round shapes are cut, as a share of the segments they ask for: 1 is the full
+    /// look; copies that only ever show a few pixels across take less.
+    /// </summary>
+    public float Detail { get; init; } = 1f;
+
     public int TriangleCount => indices.Count / 3;
+
+    /// <summary><paramref name="wanted"/> segments at this builder's detail, never fewer than <paramref name="least"/>.</summary>
+    public int Segments(int wanted, int least) => Math.Max(least, (int)MathF.Round(wanted * Detail));
 
     public bool IsEmpty => indices.Count == 0;
 

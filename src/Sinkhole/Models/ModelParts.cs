@@ -9,7 +9,7 @@ namespace Sinkhole.Models;
 /// see-through, its vertex alpha fading it out). A model is one to three draws however many
 /// pieces it has.
 /// </summary>
-internal sealed class ModelParts
+internal sealed class ModelParts(float detail = 1f)
 {
     private static readonly Material SolidMaterial = new("Model", Color.White);
     private static readonly Material BrightMaterial = new("Model (bright)", Color.White) { Lit = false };
@@ -21,11 +21,11 @@ internal sealed class ModelParts
     private Mesh? brightMesh;
     private Mesh? glowMesh;
 
-    public MeshBuilder Solid { get; } = new();
+    public MeshBuilder Solid { get; } = new() { Detail = detail };
 
-    public MeshBuilder Bright { get; } = new();
+    public MeshBuilder Bright { get; } = new() { Detail = detail };
 
-    public MeshBuilder Glow { get; } = new();
+    public MeshBuilder Glow { get; } = new() { Detail = detail };
 
     /// <summary>
     /// A child of <paramref name="parent"/> for each surface that has triangles, named "Solid",

@@ -7,13 +7,13 @@ internal static class Solid
 {
     /// <summary>A ball centred on the origin.</summary>
     public static void Sphere(MeshBuilder b, float radius, int segments = 12, int rings = 6) =>
-        Lathe.Revolve(b, Arc(radius, -MathF.PI / 2f, MathF.PI / 2f, rings), segments);
+        Lathe.Revolve(b, Arc(radius, -MathF.PI / 2f, MathF.PI / 2f, b.Segments(rings, 3)), segments);
 
     /// <summary>The upper half of a ball, standing on its cut.</summary>
     public static void Dome(MeshBuilder b, float radius, int segments = 12, int rings = 4)
     {
         var profile = new List<Vector2> { Vector2.Zero };
-        profile.AddRange(Arc(radius, 0f, MathF.PI / 2f, rings));
+        profile.AddRange(Arc(radius, 0f, MathF.PI / 2f, b.Segments(rings, 2)));
         Lathe.Revolve(b, [.. profile], segments);
     }
 

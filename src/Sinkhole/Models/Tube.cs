@@ -13,6 +13,7 @@ internal static class Tube
     /// </summary>
     public static void Along(MeshBuilder b, ReadOnlySpan<Vector3> path, Func<float, float> radius, int sides, bool closed, Vector3 up)
     {
+        sides = b.Segments(sides, 3);
         var n = path.Length;
         var rings = new int[n, sides + 1];
         var last = closed ? n : n - 1;

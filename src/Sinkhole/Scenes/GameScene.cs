@@ -52,7 +52,7 @@ public static class GameScene
         GameLayers.Configure();
         Physics.Gravity = new Vector3(0f, -20f, 0f);
         RenderSettings.AmbientLight = new Color(0.78f, 0.8f, 0.88f);
-        RenderSettings.ShadowColor = new Color(0.16f, 0.2f, 0.36f, 0.2f);
+        RenderSettings.ShadowColor = Palette.GroundShadow;
         RenderSettings.HeightFogColor = Palette.Well;
         RenderSettings.HeightFogTop = -0.3f;
         RenderSettings.HeightFogDepth = 3.5f;

@@ -25,4 +25,7 @@ internal static class Palette
     public static readonly Color Ruby = Color.FromBytes(240, 82, 110);
     public static readonly Color Locked = Color.FromBytes(176, 184, 204);
     public static readonly Color Lethal = Color.FromBytes(232, 64, 84);
+
+    /// <summary>The see-through blue-grey of the shadows on the ground.</summary>
+    public static readonly Color GroundShadow = new(0.16f, 0.2f, 0.36f, 0.2f);
 }

@@ -31,6 +31,7 @@ internal static class RoadMapChunkBuild
 
     private static readonly Material GroundMaterial = new("Road map ground", Color.White) { Lit = false };
     private static readonly Material GradientMaterial = new("Road map gradient", Color.White) { Lit = false };
+    private static readonly Material ShadowMaterial = new("Road map shadows", Palette.GroundShadow) { Lit = false };
     private static readonly Material PathMaterial = new("Road map path", Color.White.WithAlpha(0.45f)) { Lit = false };
     private static readonly Material FinishedMaterial = new("Level finished", Palette.Mint);
     private static readonly Material UnfinishedMaterial = new("Level unfinished", Palette.Locked);
@@ -50,6 +51,8 @@ internal static class RoadMapChunkBuild
         ground.Transform.LocalPosition = Vector3.Zero;
         Flat(chunk.Transform, RoadMapChunk.GRADIENT_NAME, GroundMesh(GradientStart, 0.5f, "Road map gradient"), GradientMaterial);
         Flat(chunk.Transform, "Path", PathMesh(), PathMaterial);
+        // Filled in by the chunk at each use.
+        Flat(chunk.Transform, RoadMapChunk.DECORATION_SHADOWS_NAME, new Mesh("Road map shadows"), ShadowMaterial);
 
         var buttons = new SceneObject(RoadMapChunk.BUTTONS_NAME, chunk.Transform) { Layer = GameLayers.ROAD_MAP };
         var guides = new SceneObject(RoadMapChunk.DECORATION_GUIDES_NAME, chunk.Transform) { Layer = GameLayers.ROAD_MAP };
@@ -141,7 +144,8 @@ internal static class RoadMapChunkBuild
         if (Discs.TryGetValue((radius, height), out var mesh))
             return mesh;
         var b = new MeshBuilder();
-        Solid.Cylinder(b, radius, height, 24, 0.3f);
+        // Sixteen sides are round at the few dozen pixels a button stands across.
+        Solid.Cylinder(b, radius, height, 16, 0.3f);
         return Discs[(radius, height)] = b.Build("Level disc");
     }
 
@@ -152,12 +156,13 @@ internal static class RoadMapChunkBuild
         if (padlock is not null)
             return padlock;
         var b = new MeshBuilder();
-        Solid.Box(b, new Vector3(0f, 0.36f, -0.06f), new Vector3(0.36f, 0.12f, 0.28f), 0.04f, 2);
-        var shackle = Solid.Arc(0.11f, 0f, MathF.PI, 8);
+        // Coarse on purpose: a padlock stands a dozen pixels across on most buttons in view.
+        Solid.Box(b, new Vector3(0f, 0.36f, -0.06f), new Vector3(0.36f, 0.12f, 0.28f), 0.04f, 1);
+        var shackle = Solid.Arc(0.11f, 0f, MathF.PI, 6);
         Span<Vector3> path = stackalloc Vector3[shackle.Length];
         for (var i = 0; i < shackle.Length; i++)
             path[i] = new Vector3(shackle[i].X, 0.38f, 0.08f + shackle[i].Y);
-        Tube.Along(b, path, _ => 0.035f, 8, false, Vector3.UnitY);
+        Tube.Along(b, path, _ => 0.035f, 6, false, Vector3.UnitY);
         return padlock = b.Build("Padlock");
     }
 

@@ -3,6 +3,7 @@ using Sinkhole.Levels;
 using Sinkhole.Models;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Physics;
+using Sinkhole.Platform.Rendering;
 using Sinkhole.Ui.Worlds;
 
 namespace Sinkhole.Scenes;
@@ -41,7 +42,9 @@ internal static class WorldSetup
     {
         var decoration = DecorationModels.Build(world.decoration!, parent);
         decoration.Name = "Decoration " + world.name;
-        decoration.AddComponent<WorldDecoration>();
+        var look = decoration.AddComponent<WorldDecoration>();
+        look.mapMeshes = MapMeshes(world.decoration!);
+        MeasureForShadow(look);
         decoration.AddComponent(new CapsuleCollider
         {
             Radius = ColliderRadius,
@@ -52,5 +55,33 @@ internal static class WorldSetup
         if (DecorationModels.HasFront(world.decoration!.Kind))
             decoration.AddComponent<VerticalBillboard>();
         return decoration;
+    }
+
+    /// <summary>The decoration's height and reach seen from above, from its coarser meshes: the size of its shadow on the road map.</summary>
+    private static void MeasureForShadow(WorldDecoration look)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var mesh in look.mapMeshes)
+        {
+            min = Vector3.Min(min, mesh.Bounds.Min);
+            max = Vector3.Max(max, mesh.Bounds.Max);
+        }
+        look.height = max.Y;
+        look.footprint = MathF.Max(MathF.Max(max.X, -min.X), MathF.Max(max.Z, -min.Z));
+    }
+
+    /// <summary>The meshes of the decoration's parts cut coarser, in child order; the model that made them is not kept.</summary>
+    private static Mesh[] MapMeshes(DecorationRecipe recipe)
+    {
+        var model = DecorationModels.Build(recipe, detail: DecorationModels.MAP_DETAIL);
+        var meshes = new List<Mesh>();
+        for (var i = 0; i < model.Transform.ChildCount; i++)
+        {
+            if (model.Transform.GetChild(i).SceneObject.GetComponent<MeshRenderer>() is { Mesh: { } mesh })
+                meshes.Add(mesh);
+        }
+        SceneObject.DestroyImmediate(model);
+        return [.. meshes];
     }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
+using Sinkhole.Dev;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
 using Sinkhole.Levels;
+using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Services;
+using Sinkhole.Tests.Ads;
 using Sinkhole.Tests.Localization;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Worlds;
@@ -236,5 +239,36 @@ public sealed class RoadMapTests
         Assert.True(Map.IsVisible());
         Assert.True(float.IsFinite(Map.GetCameraZ()));
         Assert.All(Map.chunks, c => Assert.InRange(c.GetIndex(), 0, 3));
+    }
+
+    /// <summary>
+    /// A finger flinging the map on and on streams chunks in and out; once every world's
+    /// decorations have stood beside the path, building the chunks for new levels allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_steady_fling_streams_chunks_without_allocating()
+    {
+        using var game = new GameHarness();
+        AdNetwork.Install(new FakeAdNetwork());
+        game.BootToGameScene();
+        Play(game, 11);
+        var finger = RoadMapScroller.Attach();
+        try
+        {
+            var worlds = RoadMapManager.instance!.worlds.Count;
+            Assert.True(game.Host.RunUntil(() => Map.chunks[0].GetIndex() > worlds + 1, 30));
+            var from = Map.chunks[0].GetIndex();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunSeconds(4);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(Map.chunks[0].GetIndex() > from + 2, $"the map only went from chunk {from} to {Map.chunks[0].GetIndex()}");
+            Assert.All(Map.chunks, c => Assert.NotEmpty(c.decorations));
+            Assert.Equal(0, allocated);
+        }
+        finally
+        {
+            SceneObject.DestroyImmediate(finger.SceneObject);
+        }
     }
 }

@@ -102,8 +102,13 @@ public sealed class WorldColouringTests
         Play(game, LevelManager.LevelType.COMMON, 21);
         var used = Assert.Single(EnvironmentDecorationsGenerator.instance!.decorations.Take(1));
         var template = used.GetComponent<WorldDecoration>()!.GetTemplate()!;
-        // What the road map does to the ones on its chunks: its own layer.
+        // What the road map does to the ones on its chunks: its own layer, coarser meshes, no shadows of their own.
         Utils.SetLayerRecursively(used, 20);
+        used.GetComponent<WorldDecoration>()!.ShowAtMapScale();
+        var full = template.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var onMap = used.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.True(onMap.Sum(r => r.Mesh!.TriangleCount) < full.Sum(r => r.Mesh!.TriangleCount));
+        Assert.All(onMap, r => Assert.False(r.CastShadows));
 
         Play(game, LevelManager.LevelType.COMMON, 22);
 
@@ -113,5 +118,6 @@ public sealed class WorldColouringTests
         Assert.All(used.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.False(c.Enabled));
         Assert.All(used.GetComponentsInChildren<Renderer>(includeInactive: true), r => Assert.Equal(template.Layer, r.SceneObject.Layer));
         Assert.Equal(template.Layer, used.Layer);
+        Assert.Equal(full.Select(r => (r.Mesh, r.CastShadows)), used.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => (r.Mesh, r.CastShadows)));
     }
 }

@@ -52,6 +52,7 @@ public sealed class RoadMap : Component
     public static RoadMap? instance;
 
     public readonly List<RoadMapChunk> chunks = [];
+
     public Transform? chunksParent;
     public Camera? camera;
     public float cameraMinZ = CAMERA_MIN_Z_ADS;
@@ -66,6 +67,13 @@ public sealed class RoadMap : Component
     private Transform? playerMarker;
     private SceneObject? bottomBar;
     private Vector2 lastPointerPosition;
+
+    /// <summary>
+    /// The last chunk to leave the range, kept out of sight rather than handed back to the pool:
+    /// the next chunk to come in is this one moved, so that a steady scroll never takes its
+    /// buttons' colliders out of the physics world and builds them again.
+    /// </summary>
+    private RoadMapChunk? spareChunk;
 
     /// <summary>The width of the map a screen shows, in map units.</summary>
     public static float GetMapWidth(float screenWidth, float screenHeight) =>
@@ -182,6 +190,9 @@ public sealed class RoadMap : Component
         foreach (var chunk in chunks)
             manager.Recycle(chunk.SceneObject);
         chunks.Clear();
+        if (spareChunk is not null)
+            manager.Recycle(spareChunk.SceneObject);
+        spareChunk = null;
         FocusOnLevel(level);
         PlacePlayerMarker(level);
         ResetLostMarker(topLostMarker);
@@ -265,7 +276,15 @@ public sealed class RoadMap : Component
             var index = chunks[i].GetIndex();
             if (index >= first && index <= last)
                 continue;
-            manager.Recycle(chunks[i].SceneObject);
+            if (spareChunk is null)
+            {
+                spareChunk = chunks[i];
+                spareChunk.ReturnDecorations();
+            }
+            else
+            {
+                manager.Recycle(chunks[i].SceneObject);
+            }
             chunks.RemoveAt(i);
         }
         for (var index = first; index <= last; index++)
@@ -287,8 +306,9 @@ public sealed class RoadMap : Component
 
     private void AddChunk(int index)
     {
-        if (chunksParent is null || RoadMapManager.instance.Required().GetChunkInstance() is not { } obj
-            || obj.GetComponent<RoadMapChunk>() is not { } chunk)
+        var obj = spareChunk?.SceneObject ?? RoadMapManager.instance.Required().GetChunkInstance();
+        spareChunk = null;
+        if (chunksParent is null || obj?.GetComponent<RoadMapChunk>() is not { } chunk)
             return;
         obj.Transform.SetParent(chunksParent, worldPositionStays: false);
         obj.Transform.LocalPosition = new Vector3(0f, 0f, index * CHUNK_DEPTH);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Gameplay;
@@ -6,7 +5,6 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
 using Sinkhole.Platform.Physics;
 using Sinkhole.Platform.Rendering;
-using Sinkhole.Platform.Tasks;
 using Sinkhole.Platform.Tweening;
 
 namespace Sinkhole.Ui.Worlds;
@@ -35,6 +33,7 @@ public sealed class RoadMapChunk : ReusableObject
     public const string GRADIENT_NAME = "Gradient";
     public const string DECORATIONS_NAME = "Decorations";
     public const string DECORATION_GUIDES_NAME = "DecorationGuides";
+    public const string DECORATION_SHADOWS_NAME = "DecorationShadows";
 
     /// <summary>The decorations stand this far from the chunk's ends, so that a chunk's tests never reach its neighbours.</summary>
     private const float DECORATION_Z_RANGE = 0.9f;
@@ -46,14 +45,22 @@ public sealed class RoadMapChunk : ReusableObject
     public SubtractiveRandom random = new(0);
     public Transform? decorationsParent;
 
-    private Collider[] overlapSphereBuffer = [];
+    /// <summary>The spheres round the buttons and the guides beside them, where no decoration may stand.</summary>
+    private readonly List<SphereCollider> keepOut = [];
     private List<Collider> colliders = [];
     private Color[] gradientColors = [];
+    private DecorationShadows? shadows;
+    private MeshRenderer? shadowsRenderer;
+    /// <summary>Where the light comes from while the decorations are being placed.</summary>
+    private Vector3 light;
     private Mesh? gradientMesh;
 
     protected override void Awake()
     {
-        overlapSphereBuffer = new Collider[32];
+        // Each copy of the template draws from its own generator, reseeded at each use.
+        random = new SubtractiveRandom(0);
+        // Room for the most a chunk can get, so that a crowded chunk later on makes no garbage.
+        decorations.Capacity = MAX_DECORATION_COUNT;
         colliders = [];
         gradientColors = new Color[4];
     }
@@ -69,13 +76,18 @@ public sealed class RoadMapChunk : ReusableObject
 
     public void Init(int index, int levelNumber)
     {
-        StopAllTasks();
         this.index = index;
-        random = new SubtractiveRandom(index);
+        random.Seed(index);
         if (buttons.Count == 0)
         {
             Transform.Find(BUTTONS_NAME)?.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
             decorationsParent = Transform.Find(DECORATIONS_NAME);
+            decorationsParent?.EnsureChildCapacity(MAX_DECORATION_COUNT);
+            SceneObject.GetComponentsInChildren(keepOut, includeInactive: true);
+            shadowsRenderer = Transform.Find(DECORATION_SHADOWS_NAME)?.SceneObject.GetComponent<MeshRenderer>();
+            shadows = new DecorationShadows(MAX_DECORATION_COUNT);
+            if (shadowsRenderer is not null)
+                shadowsRenderer.Mesh = shadows.Mesh;
         }
         for (var i = 0; i < buttons.Count; i++)
         {
@@ -84,12 +96,15 @@ public sealed class RoadMapChunk : ReusableObject
             buttons[i].Transform.LocalScale = new Vector3(BUTTON_SCALE * multiplier);
         }
         ColourGround();
-        StartTask(PlaceDecorations());
+        ReturnDecorations();
+        PlaceDecorations();
     }
 
-    public override void OnRecycle()
+    public override void OnRecycle() => ReturnDecorations();
+
+    /// <summary>Gives the decorations back to their pools, as they came.</summary>
+    public void ReturnDecorations()
     {
-        StopAllTasks();
         var manager = RoadMapManager.instance.Required();
         foreach (var decoration in decorations)
         {
@@ -125,16 +140,20 @@ public sealed class RoadMapChunk : ReusableObject
         gradientMesh.SetColors(gradientColors);
     }
 
-    private IEnumerator PlaceDecorations()
+    /// <summary>
+    /// The world's decorations strewn beside the path, at once: the spots are tested against the
+    /// chunk's own spheres (the buttons' and the guides') by plain geometry, so that no guide has
+    /// to join the physics world and no neighbour's state can change the look.
+    /// </summary>
+    private void PlaceDecorations()
     {
-        var guides = Transform.Find(DECORATION_GUIDES_NAME)?.SceneObject;
-        guides?.SetActive(true);
-        yield return Wait.FixedStep;
-        Physics.SyncTransforms();
-
         var manager = RoadMapManager.instance.Required();
         var template = manager.GetWorld(LEVEL_COUNT * index + 1).GetFixedDecorationTemplate();
         var count = random.Next(MIN_DECORATION_COUNT, MAX_DECORATION_COUNT);
+        // The ovals on the ground go with the high quality's other ground shadows.
+        light = Light.Main?.Transform.Forward ?? -Vector3.UnitY;
+        shadowsRenderer?.SceneObject.SetActive(RenderSettings.Quality == RenderQuality.High && light.Y < -0.05f);
+        shadows?.Clear();
         var w = RoadMap.GetMapWidth(Screen.Width, Screen.Height);
         for (var i = 0; i < count && template is not null && decorationsParent is not null; i++)
         {
@@ -153,19 +172,18 @@ public sealed class RoadMapChunk : ReusableObject
         }
         foreach (var decoration in decorations)
             Utils.SetCollidersEnabled(decoration, false, colliders);
-        guides?.SetActive(false);
+        shadows?.Apply();
     }
 
-    /// <summary>
-    /// Nothing of this chunk within half the decoration's size, and no decoration of it too near.
-    /// Only this chunk's colliders count: whether a neighbour is built yet must not change the look.
-    /// </summary>
+    /// <summary>Nothing of this chunk within half the decoration's size, and no decoration of it too near.</summary>
     private bool IsFree(Vector3 candidate, float size)
     {
-        var count = Physics.OverlapSphere(Transform.TransformPoint(candidate), size / 2f, overlapSphereBuffer, 1 << GameLayers.ROAD_MAP);
-        for (var i = 0; i < count; i++)
+        var centre = Transform.TransformPoint(candidate);
+        foreach (var sphere in keepOut)
         {
-            if (overlapSphereBuffer[i].Transform.IsChildOf(Transform))
+            var scale = Vector3.Abs(sphere.Transform.LossyScale);
+            var reach = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) + size / 2f;
+            if (Vector3.DistanceSquared(sphere.Transform.TransformPoint(sphere.Center), centre) < reach * reach)
                 return false;
         }
         foreach (var decoration in decorations)
@@ -183,6 +201,11 @@ public sealed class RoadMapChunk : ReusableObject
         t.LocalScale = new Vector3(size);
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, NextFloat() * MathF.Tau);
         Utils.SetLayerRecursively(decoration, GameLayers.ROAD_MAP);
+        if (decoration.GetComponent<WorldDecoration>() is { } look)
+        {
+            look.ShowAtMapScale();
+            shadows?.Add(position, size, look.height, look.footprint, light);
+        }
         Breathe(t, size);
         decorations.Add(decoration);
     }
