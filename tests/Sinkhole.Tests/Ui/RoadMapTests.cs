@@ -97,6 +97,26 @@ public sealed class RoadMapTests
         Assert.Equal(1, occluded);
     }
 
+    [Fact]
+    public void A_level_started_at_once_after_the_map_closes_keeps_the_start_menu_away()
+    {
+        using var game = new GameHarness();
+        game.BootToGameScene();
+        Play(game, 3);
+        Tap(game, ScreenPointOf(3));
+        Assert.False(Map.IsVisible());
+
+        // The start menu pops in 0.3 s after the map closes; a drag before then starts the level.
+        game.Host.PointerDown(MenuGame.ScreenCenter);
+        game.Host.Frame();
+        game.Host.PointerUp();
+        game.Host.RunSeconds(1);
+
+        Assert.Equal(GameManager.State.PLAYING, GameManager.instance!.GetState());
+        var hint = GuiManager.instance!.startMenuGroup.SceneObject.FindChild(StartMenu.HINT_NAME)!;
+        Assert.Equal(0f, hint.Transform.LocalScale.X, 3);
+    }
+
     private static GameEventManager Bus => GameEventManager.instance!;
 
     [Fact]

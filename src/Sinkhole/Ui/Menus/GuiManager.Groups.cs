@@ -13,6 +13,9 @@ public sealed partial class GuiManager
     /// <summary>The running fade-out of each group, so that a fade-in of the same group can end it.</summary>
     private readonly Dictionary<UiGroup, TaskHandle> fadeOuts = new(8);
 
+    /// <summary>The pending pop-in or shrink of each parent's animated elements.</summary>
+    private readonly Dictionary<Transform, TaskHandle> elementChanges = new(8);
+
     /// <summary>
     /// Fades a group in over <see cref="ELEMENT_FADE_DURATION"/> ÷ <paramref name="speed"/> seconds of
     /// real time; with <paramref name="nonInteractableTillFullyActive"/> its controls take presses
@@ -55,10 +58,23 @@ public sealed partial class GuiManager
     }
 
     /// <summary>Makes the animated elements under <paramref name="parent"/> pop in after <paramref name="delay"/> seconds of real time.</summary>
-    public void WakeUpAnimatedElements(Transform parent, float delay) => StartTask(WakeElements(parent, delay, appear: true));
+    public void WakeUpAnimatedElements(Transform parent, float delay) => ChangeElements(parent, delay, appear: true);
 
     /// <summary>Makes the animated elements under <paramref name="parent"/> shrink away at the end of the frame.</summary>
-    public void MakeAnimatedElementsDisappear(Transform parent) => StartTask(WakeElements(parent, 0f, appear: false));
+    public void MakeAnimatedElementsDisappear(Transform parent) => ChangeElements(parent, 0f, appear: false);
+
+    /// <summary>
+    /// The latest wish for a parent's elements wins: a pop-in still waiting out its delay must not
+    /// bring back a menu that was sent away meanwhile (a level started right after the road map closed).
+    /// </summary>
+    private void ChangeElements(Transform parent, float delay, bool appear)
+    {
+        if (elementChanges.Remove(parent, out var earlier))
+            earlier.Stop();
+        var task = StartTask(WakeElements(parent, delay, appear));
+        if (task.IsRunning)
+            elementChanges[parent] = task;
+    }
 
     private IEnumerator FadeIn(UiGroup group, float speed, bool nonInteractableTillFullyActive)
     {
