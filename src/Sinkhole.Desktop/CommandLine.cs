@@ -72,6 +72,8 @@ internal static class CommandLine
                                       0 uncaps it, without vertical sync (for measuring)
           --no-instancing             draw every renderer on its own (for measuring)
           --no-multisampling          draw without multisampled edges (for measuring)
+          --leave-out PARTS           leave ui, banner and/or decorations (comma-separated) out of the
+                                      frame while the game goes on (for pricing each part's drawing)
         """;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -204,6 +206,9 @@ internal static class CommandLine
                 case "--no-multisampling":
                     options.NoMultisampling = true;
                     break;
+                case "--leave-out":
+                    options.LeftOut |= ParseLeftOut(Value());
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
             }
@@ -228,7 +233,7 @@ internal static class CommandLine
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--window" or "--frames" or "--levels" or "--level" or "--seconds" or "--seed" or "--screenshot-at"
             or "--screenshot-on" or "--dev-on" or "--language" or "--ads" or "--store" or "--promo-server"
-            or "--warm-up" or "--fps" or "--quality" or "--autoplay-skill";
+            or "--warm-up" or "--fps" or "--quality" or "--autoplay-skill" or "--leave-out";
 
     private static (string Name, string? Value) SplitInline(string arg)
     {
@@ -258,6 +263,22 @@ internal static class CommandLine
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 && double.IsFinite(d)
             ? d
             : throw new UsageException($"{name} needs a positive number of seconds, not \"{text}\"");
+
+    private static LeftOutOfFrame ParseLeftOut(string text)
+    {
+        var parts = LeftOutOfFrame.None;
+        foreach (var word in text.Split(','))
+        {
+            parts |= word.Trim().ToUpperInvariant() switch
+            {
+                "UI" => LeftOutOfFrame.Ui,
+                "BANNER" => LeftOutOfFrame.Banner,
+                "DECORATIONS" => LeftOutOfFrame.Decorations,
+                _ => throw new UsageException($"--leave-out needs ui, banner or decorations (comma-separated), not \"{word}\""),
+            };
+        }
+        return parts;
+    }
 
     private static float ParseSkill(string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0f and <= 1f

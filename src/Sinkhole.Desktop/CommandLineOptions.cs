@@ -93,4 +93,7 @@ internal sealed class CommandLineOptions
 
     /// <summary>Draw without multisampled edges (for measuring).</summary>
     public bool NoMultisampling { get; set; }
+
+    /// <summary>Parts of the frame not drawn while the game goes on (for pricing each part apart).</summary>
+    public LeftOutOfFrame LeftOut { get; set; }
 }

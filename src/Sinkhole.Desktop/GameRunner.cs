@@ -147,6 +147,8 @@ internal static class GameRunner
             StartingLevel.Attach(level.Type, level.Number);
         if (options.RoadMapScroll)
             RoadMapScroller.Attach();
+        if (options.LeftOut != LeftOutOfFrame.None)
+            DrawingLeaver.Attach(options.LeftOut);
         if (options.DeveloperActions.Count > 0)
             DeveloperActions.Attach(options.DeveloperActions);
         if (options.PrintEvents)

@@ -19,6 +19,12 @@ public sealed class Canvas : Component
     /// <summary>Root canvases with a higher order are drawn later, on top.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Off: the canvas is left out of the frame but still takes presses (for pricing the UI's drawing).</summary>
+    public bool Drawn { get; set; } = true;
+
+    /// <summary>The live canvases, in the order they became live.</summary>
+    public static IReadOnlyList<Canvas> Live => UiWorld.Current.Canvases;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public static float ScaleFactor => Screen.Width / ReferenceWidth;
 
@@ -239,6 +245,8 @@ public sealed class Canvas : Component
 
     internal void Draw(UiPainter painter)
     {
+        if (!Drawn)
+            return;
         SyncToScreen();
         Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var worldToCanvas);
         var (min, _) = RectTransform.LocalRect;

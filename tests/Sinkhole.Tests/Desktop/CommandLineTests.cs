@@ -31,6 +31,7 @@ public sealed class CommandLineTests : IDisposable
             "--data-dir", "/tmp/d", "--window=600x1000", "--physics-demo", "--frames", "30", "--seconds", "2.5",
             "--seed", "-7", "--events", "--screenshot-at", "1.5:a.png", "--screenshot-at", $"3:{shot}",
             "--frame-stats", "--warm-up=4", "--fps", "0", "--no-multisampling", "--quality", "Low",
+            "--leave-out", "ui,Banner", "--leave-out=decorations",
         ]);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal((600, 1000), (o.WindowWidth, o.WindowHeight));
@@ -42,6 +43,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal([(1.5, "a.png"), (3.0, shot)], o.Screenshots);
         Assert.Equal((true, 4.0, 0, true), (o.FrameStats, o.WarmUpSeconds, o.FrameRate, o.NoMultisampling));
         Assert.Equal(RenderQuality.Low, o.Quality);
+        Assert.Equal(LeftOutOfFrame.Ui | LeftOutOfFrame.Banner | LeftOutOfFrame.Decorations, o.LeftOut);
     }
 
     [Theory]
@@ -204,6 +206,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--autoplay-skill needs a number from 0 to 1, not \"1.5\"", "--autoplay", "--autoplay-skill", "1.5")]
     [InlineData("--autoplay-skill needs a number from 0 to 1, not \"NaN\"", "--autoplay", "--autoplay-skill", "NaN")]
     [InlineData("--autoplay-skill needs --autoplay", "--autoplay-skill", "0.5")]
+    [InlineData("--leave-out needs ui, banner or decorations (comma-separated), not \"hud\"", "--leave-out", "ui,hud")]
     public void RejectsBadInputWithOneLine(string message, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

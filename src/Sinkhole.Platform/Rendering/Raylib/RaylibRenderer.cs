@@ -91,9 +91,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var resolve = quality == RenderQuality.High && Multisampling
             && multisampled.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableScissorTest();
-        ClearColorAndDepth(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black);
-
         SortCameras();
+        // A software renderer pays for every clear in full; the first camera clears the whole window anyway.
+        if (!FirstCameraClearsWindow())
+            ClearColorAndDepth(SideColor ?? (Camera.Main ?? FirstCamera())?.BackgroundColor ?? Color.Black);
+
         PlanFrame(quality);
         var next = 0;
         while (next < cameras.Count && cameras[next].OverCanvasOrder is null)
@@ -161,6 +163,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (open)
             ui.End();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private bool FirstCameraClearsWindow()
+    {
+        if (cameras.Count == 0 || cameras[0] is not { OverCanvasOrder: null, ClearFlags: CameraClearFlags.SolidColor } first)
+            return false;
+        var r = first.Rect;
+        return columnX == 0 && columnTop == 0 && columnWidth >= Raylib.GetRenderWidth() && columnHeight >= Raylib.GetRenderHeight()
+            && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= 1f && r.Y + r.Height >= 1f;
     }
 
     private static Camera? FirstCamera() => Camera.AllCameras.Count > 0 ? Camera.AllCameras[0] : null;

@@ -9,7 +9,10 @@ internal static class ShaderSources
     /// <summary>
     /// Every 3D surface is drawn instanced: the model matrix comes per instance, mvp is view ×
     /// projection. The instance matrix has a fixed location above raylib's standard attributes,
-    /// because its per-instance divisor stays behind in each mesh's vertex array.
+    /// because its per-instance divisor stays behind in each mesh's vertex array. The light is
+    /// worked out here, for both sides of a surface, and not per pixel: a software renderer pays
+    /// far more for a pixel's shading than for a vertex's, and on flat faces (every block) the
+    /// result is the same.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -19,20 +22,34 @@ internal static class ShaderSources
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLightFront;
+        out vec3 fragLightBack;
+        out float fragUpright;
+        vec3 LightFacing(vec3 n)
+        {
+            float diffuse = clamp((dot(n, -lightDirection) + 0.4) / 1.4, 0.0, 1.0);
+            float sky = 0.5 + 0.5 * n.y;
+            return ambientColor * mix(0.72, 1.12, sky) + lightColor * diffuse * diffuse;
+        }
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // Rotation times scale: dividing by the squared axis lengths gives the normal matrix.
             mat3 m = mat3(instanceTransform);
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            vec3 n = normalize(m * (vertexNormal / s2) + vec3(0.0, 1e-6, 0.0));
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = m * (vertexNormal / s2);
             fragColor = vertexColor;
+            fragLightFront = LightFacing(n);
+            fragLightBack = LightFacing(-n);
+            fragUpright = abs(n.y);
             gl_Position = mvp * world;
         }
         """;
@@ -46,12 +63,11 @@ internal static class ShaderSources
     private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
+        in float fragUpright;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform float lit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -66,14 +82,9 @@ internal static class ShaderSources
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
-            vec3 n = normalize(fragNormal + vec3(0.0, 1e-6, 0.0));
-            if (!gl_FrontFacing) n = -n;
-            float facing = dot(n, -lightDirection);
-            float diffuse = clamp((facing + 0.4) / 1.4, 0.0, 1.0);
-            float sky = 0.5 + 0.5 * n.y;
-            vec3 light = ambientColor * mix(0.72, 1.12, sky) + lightColor * diffuse * diffuse;
+            vec3 light = gl_FrontFacing ? fragLightFront : fragLightBack;
             // Walls darken a little towards the ground, as if the floor kept some light from them.
-            float contact = 1.0 - (1.0 - clamp(fragPosition.y / 0.9, 0.0, 1.0)) * 0.25 * (1.0 - abs(n.y));
+            float contact = 1.0 - (1.0 - clamp(fragPosition.y / 0.9, 0.0, 1.0)) * 0.25 * (1.0 - fragUpright);
             vec3 rgb = lit > 0.5 ? base.rgb * light * contact : base.rgb;
             float fog = clamp((fogRange.x - fragPosition.y) * fogRange.y, 0.0, 1.0);
             rgb = mix(rgb, fogColor, fog);
