@@ -80,11 +80,13 @@ kept_licence() {
 licences() {
   local rid=$1 dir=$2 deps=$3 runtimeconfig=$4
   mkdir -p "$dir"
-  local runtime jitter raylib sharpcompress
+  local runtime jitter raylib sharpcompress ffmpegcore instances
   runtime=$(sed -nE 's/.*"version": "([^"]+)".*/\1/p' "$runtimeconfig" | head -n 1)
   jitter=$(package_version Jitter2 "$deps")
   raylib=$(package_version Raylib-cs "$deps")
   sharpcompress=$(package_version SharpCompress "$deps")
+  ffmpegcore=$(package_version FFMpegCore "$deps")
+  instances=$(package_version Instances "$deps")
   local pack=$nuget/microsoft.netcore.app.runtime.$rid/$runtime
   cp "$pack/LICENSE.TXT" "$dir/dotnet-runtime.txt"
   cp "$pack/THIRD-PARTY-NOTICES.TXT" "$dir/dotnet-runtime-third-party-notices.txt"
@@ -93,6 +95,8 @@ licences() {
   kept_licence Raylib-cs Zlib "$raylib" "$dir"
   cp "$here/licenses/raylib.txt" "$dir/"
   kept_licence SharpCompress MIT "$sharpcompress" "$dir"
+  kept_licence FFMpegCore MIT "$ffmpegcore" "$dir"
+  kept_licence Instances MIT "$instances" "$dir"
   cp "$repo/assets/fonts/Vazirmatn-OFL.txt" "$dir/Vazirmatn-font.txt"
 }
 
