@@ -102,15 +102,20 @@ public sealed partial class AdCard
         return text;
     }
 
+    /// <summary>The call to action with an arrow at its end, pointing the way the text reads.</summary>
     private void BuildAction(Transform panelTransform, Font font)
     {
         var button = Node(panelTransform, "CallToAction", Top, new Vector2(0f, -ArtHeight - 280f), new Vector2(460f, 104f));
         action = Panel(button, Mint, 52f, Color.Clear, 9f, 2f);
         button.AddComponent<Button>().OnClick.AddListener(OnCallToAction);
-        actionText = Label(button.Transform, "Text", font, 42f, Color.White, Center, new Vector2(-24f, 2f), new Vector2(340f, 70f));
+        var direction = labels.RightToLeft ? -1f : 1f;
+        actionText = Label(button.Transform, "Text", font, 42f, Color.White, Center, new Vector2(direction * -24f, 2f), new Vector2(340f, 70f));
         actionText.Material = ButtonText;
-        Node(button.Transform, "Icon", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(40f, 40f))
-            .AddComponent(new Icon { Shape = IconShape.Arrow, Color = Color.White, RaycastTarget = false });
+        var arrow = Node(button.Transform, "Icon", new Vector2(labels.RightToLeft ? 0f : 1f, 0.5f), new Vector2(direction * -58f, 0f), new Vector2(40f, 40f));
+        arrow.AddComponent(new Icon { Shape = IconShape.Arrow, Color = Color.White, RaycastTarget = false });
+        // Turned round rather than mirrored: the arrow is the same upside down, and its triangles keep their winding.
+        if (labels.RightToLeft)
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
     }
 
     /// <summary>Our games are not in any store yet: the button says so instead of leaving the game.</summary>

@@ -246,7 +246,8 @@ public sealed class HouseAdNetworkTests : IDisposable
 
     /// <summary>
     /// The card and the banner say the texts they were given, read in their direction: every text
-    /// but the countdown's digits, and the banner and the rating row laid out from the reading side.
+    /// but the countdown's digits, and the banner, the rating row and the call to action's arrow laid
+    /// out from the reading side.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -271,6 +272,7 @@ public sealed class HouseAdNetworkTests : IDisposable
         Assert.All(cardTexts, path => Assert.Equal(rightToLeft, TextOf(card, path).RightToLeft));
         Assert.False(TextOf(card, "Panel/Countdown/Seconds").RightToLeft);
         Assert.Equal(rightToLeft ? 1f : 0f, card.FindChild("Panel/Rating/Star1")!.RectTransform.AnchorMin.X);
+        Assert.Equal(rightToLeft ? 0f : 1f, card.FindChild("Panel/CallToAction/Icon")!.RectTransform.AnchorMin.X);
 
         var banner = ads.Network.PresentedBanner!.SceneObject;
         Assert.Equal("Badge", TextOf(banner, "Badge/Text").Content);
