@@ -7,8 +7,8 @@ namespace Sinkhole.Platform.Ads;
 
 /// <summary>
 /// The banner: a white strip with the game's icon, name and line and a small call to action,
-/// placed and sized by its <see cref="BannerLayout"/>. It takes the presses that land on it, as a
-/// banner does.
+/// placed and sized by its <see cref="BannerLayout"/>, laid out in the reading direction (mirrored
+/// for a right-to-left language). It takes the presses that land on it, as a banner does.
 /// </summary>
 public sealed class AdBanner : Component
 {
@@ -24,28 +24,36 @@ public sealed class AdBanner : Component
 
     public HouseAdCreative? Creative { get; private set; }
 
-    /// <summary>Builds the banner, hidden, under the network's canvas.</summary>
-    internal static AdBanner Build(Transform canvas, Font font)
+    /// <summary>Builds the banner, hidden, under the network's canvas, speaking the language of <paramref name="labels"/>.</summary>
+    internal static AdBanner Build(Transform canvas, Font font, HouseAdLabels labels)
     {
         var root = Node(canvas, "AdBanner", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(640f, 100f));
         var banner = root.AddComponent<AdBanner>();
         Panel(root, Color.White, 18f, Color.Black.WithAlpha(0.25f), 4f, 16f);
+        var mirrored = labels.RightToLeft;
+        // Left to right: icon, texts, call to action; right to left, the other way round.
+        Vector2 Side(float x, float y) => new(mirrored ? 1f - x : x, y);
+        Vector2 Offset(float x, float y) => new(mirrored ? -x : x, y);
+        var reading = mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
 
-        var iconNode = Node(root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f));
+        var iconNode = Node(root.Transform, "Icon", Side(0f, 0.5f), Offset(52f, 0f), new Vector2(80f, 80f));
         banner.icon = iconNode.AddComponent(new AdArtwork { Compact = true, CornerRadius = 18f, RaycastTarget = false });
 
-        banner.title = Label(root.Transform, "Title", font, 32f, Ink, new Vector2(0f, 0.5f), new Vector2(280f, 16f), new Vector2(340f, 40f), TextAnchor.MiddleLeft);
-        banner.tagline = Label(root.Transform, "Tagline", font, 21f, InkSoft, new Vector2(0f, 0.5f), new Vector2(280f, -20f), new Vector2(340f, 30f), TextAnchor.MiddleLeft);
+        banner.title = Label(root.Transform, "Title", font, 32f, Ink, Side(0f, 0.5f), Offset(280f, 16f), new Vector2(340f, 40f), reading);
+        banner.tagline = Label(root.Transform, "Tagline", font, 21f, InkSoft, Side(0f, 0.5f), Offset(280f, -20f), new Vector2(340f, 30f), reading);
 
-        var pill = Node(root.Transform, "CallToAction", new Vector2(1f, 0.5f), new Vector2(-84f, -6f), new Vector2(128f, 52f));
+        var pill = Node(root.Transform, "CallToAction", Side(1f, 0.5f), Offset(-84f, -6f), new Vector2(128f, 52f));
         banner.actionPill = Panel(pill, Mint, 28f, Color.Clear, 5f, 2f);
         banner.action = Label(pill.Transform, "Text", font, 24f, Color.White, Center, new Vector2(0f, 1f), new Vector2(116f, 44f));
         banner.action.Material = ButtonText;
 
-        var badge = Node(root.Transform, "Badge", new Vector2(1f, 1f), new Vector2(-26f, -14f), new Vector2(36f, 22f));
+        var badge = Node(root.Transform, "Badge", Side(1f, 1f), Offset(-26f, -14f), new Vector2(36f, 22f));
         Panel(badge, Shade.WithAlpha(0.55f), 8f, Color.Clear, 0f, 0f).RaycastTarget = false;
-        Label(badge.Transform, "Text", font, 15f, Color.White, Center, Vector2.Zero, new Vector2(34f, 20f)).Content = AdBadge;
+        var badgeText = Label(badge.Transform, "Text", font, 15f, Color.White, Center, Vector2.Zero, new Vector2(34f, 20f));
+        badgeText.Content = labels.AdBadge;
 
+        foreach (var text in (Text[])[banner.title, banner.tagline, banner.action, badgeText])
+            text.RightToLeft = mirrored;
         root.SetActive(false);
         return banner;
     }

@@ -29,12 +29,14 @@ public sealed partial class AdCard
     private CountdownRing? ring;
     private Text? ringText;
     private SceneObject? closeButton;
+    private HouseAdLabels labels = HouseAdLabels.English;
 
-    /// <summary>Builds the card, closed, under the network's canvas.</summary>
-    internal static AdCard Build(Transform canvas, Font font)
+    /// <summary>Builds the card, closed, under the network's canvas, speaking the language of <paramref name="labels"/>.</summary>
+    internal static AdCard Build(Transform canvas, Font font, HouseAdLabels labels)
     {
         var root = Stretched(canvas, "AdCard");
         var card = root.AddComponent<AdCard>();
+        card.labels = labels;
         card.group = root.AddComponent<UiGroup>();
         // The backdrop takes every press, so nothing under the card can be touched.
         Stretched(root.Transform, "Backdrop").AddComponent(new Image { Color = Shade.WithAlpha(0.84f) });
@@ -50,16 +52,20 @@ public sealed partial class AdCard
 
         var badge = Node(panel.Transform, "Badge", TopLeft, new Vector2(70f, -50f), new Vector2(84f, 44f));
         Panel(badge, Shade.WithAlpha(0.55f), 22f, Color.Clear, 0f, 0f).RaycastTarget = false;
-        Label(badge.Transform, "Text", font, 26f, Color.White, Center, Vector2.Zero, new Vector2(80f, 40f)).Content = AdBadge;
+        var badgeText = Label(badge.Transform, "Text", font, 26f, Color.White, Center, Vector2.Zero, new Vector2(80f, 40f));
+        badgeText.Content = labels.AdBadge;
 
         card.BuildTimer(panel.Transform, font);
 
         card.title = Label(panel.Transform, "Title", font, 60f, Ink, Top, new Vector2(0f, -ArtHeight - 62f), new Vector2(580f, 76f));
         card.tagline = Label(panel.Transform, "Tagline", font, 30f, InkSoft, Top, new Vector2(0f, -ArtHeight - 128f), new Vector2(560f, 48f));
-        card.BuildRating(panel.Transform, font);
+        var rating = card.BuildRating(panel.Transform, font);
         card.BuildAction(panel.Transform, font);
         card.note = Label(panel.Transform, "Note", font, 26f, InkSoft, Top, new Vector2(0f, -ArtHeight - 376f), new Vector2(580f, 36f));
         card.smallNote = Label(panel.Transform, "SmallNote", font, 21f, InkSoft.WithAlpha(0.75f), Top, new Vector2(0f, -ArtHeight - 410f), new Vector2(580f, 30f));
+        // The countdown's digits read left to right in every language.
+        foreach (var text in (Text[])[badgeText, card.title, card.tagline, rating, card.actionText!, card.note, card.smallNote])
+            text.RightToLeft = labels.RightToLeft;
 
         root.SetActive(false);
         return card;
@@ -78,31 +84,42 @@ public sealed partial class AdCard
             .AddComponent(new Icon { Shape = IconShape.Close, Color = Ink, RaycastTarget = false });
     }
 
-    private void BuildRating(Transform panelTransform, Font font)
+    /// <summary>Five stars and the free-to-play line after them, in the reading direction.</summary>
+    private Text BuildRating(Transform panelTransform, Font font)
     {
         var row = Node(panelTransform, "Rating", Top, new Vector2(0f, -ArtHeight - 186f), new Vector2(400f, 40f));
+        var mirrored = labels.RightToLeft;
+        var start = new Vector2(mirrored ? 1f : 0f, 0.5f);
+        var direction = mirrored ? -1f : 1f;
         for (var i = 0; i < 5; i++)
         {
-            Node(row.Transform, "Star" + (i + 1), new Vector2(0f, 0.5f), new Vector2(18f + 40f * i, 0f), new Vector2(34f, 34f))
+            Node(row.Transform, "Star" + (i + 1), start, new Vector2(direction * (18f + 40f * i), 0f), new Vector2(34f, 34f))
                 .AddComponent(new Icon { Shape = IconShape.Star, Color = Gold, RaycastTarget = false });
         }
-        Label(row.Transform, "Text", font, 26f, InkSoft, new Vector2(0f, 0.5f), new Vector2(310f, 0f), new Vector2(180f, 40f), TextAnchor.MiddleLeft)
-            .Content = FreeToPlay;
+        var text = Label(row.Transform, "Text", font, 26f, InkSoft, start, new Vector2(direction * 310f, 0f), new Vector2(180f, 40f),
+            mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        text.Content = labels.FreeToPlay;
+        return text;
     }
 
+    /// <summary>The call to action with an arrow at its end, pointing the way the text reads.</summary>
     private void BuildAction(Transform panelTransform, Font font)
     {
         var button = Node(panelTransform, "CallToAction", Top, new Vector2(0f, -ArtHeight - 280f), new Vector2(460f, 104f));
         action = Panel(button, Mint, 52f, Color.Clear, 9f, 2f);
         button.AddComponent<Button>().OnClick.AddListener(OnCallToAction);
-        actionText = Label(button.Transform, "Text", font, 42f, Color.White, Center, new Vector2(-24f, 2f), new Vector2(340f, 70f));
+        var direction = labels.RightToLeft ? -1f : 1f;
+        actionText = Label(button.Transform, "Text", font, 42f, Color.White, Center, new Vector2(direction * -24f, 2f), new Vector2(340f, 70f));
         actionText.Material = ButtonText;
-        Node(button.Transform, "Icon", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(40f, 40f))
-            .AddComponent(new Icon { Shape = IconShape.Arrow, Color = Color.White, RaycastTarget = false });
+        var arrow = Node(button.Transform, "Icon", new Vector2(labels.RightToLeft ? 0f : 1f, 0.5f), new Vector2(direction * -58f, 0f), new Vector2(40f, 40f));
+        arrow.AddComponent(new Icon { Shape = IconShape.Arrow, Color = Color.White, RaycastTarget = false });
+        // Turned round rather than mirrored: the arrow is the same upside down, and its triangles keep their winding.
+        if (labels.RightToLeft)
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
     }
 
     /// <summary>Our games are not in any store yet: the button says so instead of leaving the game.</summary>
-    private void OnCallToAction() => actionText!.Content = ComingSoon;
+    private void OnCallToAction() => actionText!.Content = labels.ComingSoon;
 
     private void Fill(HouseAdCreative creative, AdKind kind)
     {
@@ -114,9 +131,9 @@ public sealed partial class AdCard
         action!.Color = creative.Accent;
         action.ShadowColor = AdShapes.Darker(creative.Accent, 0.28f);
         var rewarded = kind == AdKind.Rewarded;
-        note!.Content = rewarded ? WatchNote : MoreGames;
+        note!.Content = rewarded ? labels.WatchNote : labels.MoreGames;
         note.Color = InkSoft;
-        smallNote!.Content = rewarded ? EscapeNote : "";
+        smallNote!.Content = rewarded ? labels.EscapeNote : "";
         ringObject!.SetActive(true);
         closeButton!.SetActive(false);
         ShowCountdown();
@@ -130,7 +147,7 @@ public sealed partial class AdCard
         closeButton!.SetActive(true);
         if (Kind != AdKind.Rewarded)
             return;
-        note!.Content = EarnedNote;
+        note!.Content = labels.EarnedNote;
         note.Color = Mint;
         smallNote!.Content = "";
     }

@@ -22,17 +22,7 @@ internal static class HouseAdLook
         OutlineWidth = 0.05f,
     };
 
-    // What the card and the banner say themselves, besides their ads' texts.
-    public const string AdBadge = "Ad";
-    public const string FreeToPlay = "Free to play";
-    public const string WatchNote = "Watch to the end for your reward";
-    public const string EscapeNote = "Esc closes it without the reward";
-    public const string EarnedNote = "Reward earned!";
-    public const string MoreGames = "More games from our studio";
-    public const string ComingSoon = "Coming soon!";
-    public const string Digits = "0123456789";
-
-    private static readonly string[] FixedTexts = [AdBadge, FreeToPlay, WatchNote, EscapeNote, EarnedNote, MoreGames, ComingSoon, Digits];
+    private const string Digits = "0123456789";
 
     public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -69,11 +59,11 @@ internal static class HouseAdLook
             RaycastTarget = false,
         });
 
-    /// <summary>The characters a font needs for these ads: the fixed texts and every creative's.</summary>
-    public static int[] Codepoints(IEnumerable<HouseAdCreative> creatives)
+    /// <summary>The characters a font needs for these ads: their own texts, the countdown's digits and every creative's.</summary>
+    public static int[] Codepoints(HouseAdLabels labels, IEnumerable<HouseAdCreative> creatives)
     {
         var all = new SortedSet<int>();
-        foreach (var text in FixedTexts.Concat(creatives.SelectMany(c => (string[])[c.Game, c.Tagline, c.CallToAction])))
+        foreach (var text in labels.Texts.Append(Digits).Concat(creatives.SelectMany(c => (string[])[c.Game, c.Tagline, c.CallToAction])))
         {
             for (var i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
                 all.Add(char.ConvertToUtf32(text, i));

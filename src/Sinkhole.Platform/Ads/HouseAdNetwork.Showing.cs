@@ -68,7 +68,7 @@ public sealed partial class HouseAdNetwork
         Font font;
         try
         {
-            font = Font.Load(settings.FontAsset, HouseAdLook.Codepoints(settings.Creatives));
+            font = Font.Load(settings.FontAsset, HouseAdLook.Codepoints(settings.Labels, settings.Creatives));
         }
         catch (Exception e)
         {
@@ -79,8 +79,8 @@ public sealed partial class HouseAdNetwork
         }
         root = new SceneObject("HouseAds", ui: true);
         root.AddComponent(new Canvas { SortingOrder = CanvasSortingOrder });
-        banner = AdBanner.Build(root.Transform, font);
-        card = AdCard.Build(root.Transform, font);
+        banner = AdBanner.Build(root.Transform, font, settings.Labels);
+        card = AdCard.Build(root.Transform, font, settings.Labels);
         SceneObject.DontDestroyOnLoad(root);
         return true;
     }

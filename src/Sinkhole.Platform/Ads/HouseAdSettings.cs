@@ -3,7 +3,7 @@ namespace Sinkhole.Platform.Ads;
 /// <summary>
 /// What the house network serves and how: fill rate and latency per kind, the rewarded ad's
 /// countdown, the seconds before an interstitial can be closed, how often the banner changes, the
-/// seed of its draws (so runs repeat), the font of its texts and its ads.
+/// seed of its draws (so runs repeat), the font of its texts, its own texts and its ads.
 /// </summary>
 public sealed record HouseAdSettings
 {
@@ -23,6 +23,9 @@ public sealed record HouseAdSettings
 
     /// <summary>A TrueType font among the read-only assets.</summary>
     public required string FontAsset { get; init; }
+
+    /// <summary>The card's and the banner's own texts; read when they are first built.</summary>
+    public HouseAdLabels Labels { get; init; } = HouseAdLabels.English;
 
     public required IReadOnlyList<HouseAdCreative> Creatives { get; init; }
 

@@ -1,5 +1,6 @@
 using Sinkhole.Platform.Ads;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Localization;
 using static Sinkhole.Services.AdManager;
 
 namespace Sinkhole.Services;
@@ -33,8 +34,31 @@ public static class AdProviderInterface
     {
         config = AdsConfig.Load();
         var network = AdNetwork.Current;
-        (network as HouseAdNetwork)?.Configure(config.houseNetwork);
+        (network as HouseAdNetwork)?.Configure(HouseNetworkInPlayersLanguage(config));
         network.Initialize(config.applicationKey);
+    }
+
+    /// <summary>
+    /// The house network's settings with its own texts and its games' in the player's language, in
+    /// the form the font draws; in English while the language is not loaded.
+    /// </summary>
+    private static HouseAdSettings HouseNetworkInPlayersLanguage(AdsConfig config)
+    {
+        if (LocalizationManager.instance is not { } localization || !localization.IsReady())
+            return config.houseNetwork;
+        var language = localization.GetCurrentLanguageResources();
+        string Label(string key) => localization.GetString("HouseAds." + key);
+        return config.houseNetwork with
+        {
+            Labels = new HouseAdLabels(language.rightToLeft, Label("AdBadge"), Label("FreeToPlay"), Label("WatchNote"),
+                Label("EscapeNote"), Label("EarnedNote"), Label("MoreGames"), Label("ComingSoon")),
+            Creatives = [.. config.GetCreatives(language.name).Select(creative => creative with
+            {
+                Game = localization.FormatString(creative.Game),
+                Tagline = localization.FormatString(creative.Tagline),
+                CallToAction = localization.FormatString(creative.CallToAction),
+            })],
+        };
     }
 
     public static void LoadRewardedAd(AdZone zone, Action<AdZone, object?> successCallback, Action<AdZone, AdError> failureCallback) =>

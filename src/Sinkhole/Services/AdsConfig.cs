@@ -9,7 +9,8 @@ namespace Sinkhole.Services;
 /// <summary>
 /// The ads as assets/config/ads.json gives them: the application key and the zone identifiers
 /// that the ad network issued for this game, and what our own house network serves (fill rate and
-/// latency per kind, the countdowns, the banner's refresh, its font and its made-up games).
+/// latency per kind, the countdowns, the banner's refresh, its font and its made-up games, whose
+/// texts a game may give in other languages too, under "texts" by the language's name).
 /// </summary>
 public sealed class AdsConfig
 {
@@ -24,11 +25,14 @@ public sealed class AdsConfig
     private static readonly string[] KindNames = ["rewarded", "interstitial", "banner"];
     private static readonly string[] ArtNames = ["orbit", "tower", "bubbles", "hills"];
 
-    private AdsConfig(string applicationKey, string[] zoneIds, HouseAdSettings houseNetwork)
+    private readonly Dictionary<string, HouseAdCreative[]> translatedCreatives;
+
+    private AdsConfig(string applicationKey, string[] zoneIds, HouseAdSettings houseNetwork, Dictionary<string, HouseAdCreative[]> translatedCreatives)
     {
         this.applicationKey = applicationKey;
         this.zoneIds = zoneIds;
         this.houseNetwork = houseNetwork;
+        this.translatedCreatives = translatedCreatives;
     }
 
     /// <summary>Identifies the game to the ad network; never logged.</summary>
@@ -37,7 +41,12 @@ public sealed class AdsConfig
     /// <summary>The network's identifier of each zone, by the zone's value.</summary>
     public readonly string[] zoneIds;
 
+    /// <summary>What the house network serves, its games' texts in English.</summary>
     public readonly HouseAdSettings houseNetwork;
+
+    /// <summary>The made-up games with their texts in <paramref name="language"/> where the file gives them, in English otherwise.</summary>
+    public IReadOnlyList<HouseAdCreative> GetCreatives(string language) =>
+        translatedCreatives.TryGetValue(language, out HouseAdCreative[]? creatives) ? creatives : houseNetwork.Creatives;
 
     /// <summary>Reads the file in the assets, or the values the game ships with when it cannot be used.</summary>
     public static AdsConfig Load() => ShippedConfig.Load(FILE_NAME, Parse);
@@ -56,7 +65,9 @@ public sealed class AdsConfig
         {
             throw Problem(fileName, "applicationKey", $"must be {HouseAdNetwork.ApplicationKeyLength} lowercase letters");
         }
-        return new AdsConfig(key, ReadZones(root, fileName), ReadHouseNetwork(Require(root, "houseNetwork", JsonValueKind.Object, fileName), fileName));
+        JsonElement network = Require(root, "houseNetwork", JsonValueKind.Object, fileName);
+        HouseAdSettings houseNetwork = ReadHouseNetwork(network, fileName);
+        return new AdsConfig(key, ReadZones(root, fileName), houseNetwork, ReadTranslations(network, houseNetwork.Creatives, fileName));
     }
 
     /// <summary>
@@ -150,5 +161,40 @@ public sealed class AdsConfig
                 Colour("accent"));
         }
         return creatives;
+    }
+
+    /// <summary>Every language some creative gives its texts in, with each creative in it (in English where it gives none).</summary>
+    private static Dictionary<string, HouseAdCreative[]> ReadTranslations(JsonElement network, IReadOnlyList<HouseAdCreative> english, string fileName)
+    {
+        var translated = new Dictionary<string, HouseAdCreative[]>(StringComparer.Ordinal);
+        int index = 0;
+        foreach (JsonElement item in network.GetProperty("creatives").EnumerateArray())
+        {
+            string prefix = $"houseNetwork.creatives[{index}].texts.";
+            if (item.TryGetProperty("texts", out JsonElement texts))
+            {
+                if (texts.ValueKind != JsonValueKind.Object)
+                {
+                    throw Problem(fileName, prefix.TrimEnd('.'), "must be a JSON object of texts by language");
+                }
+                foreach (JsonProperty language in texts.EnumerateObject())
+                {
+                    JsonElement text = Require(texts, language.Name, JsonValueKind.Object, fileName, prefix);
+                    string textPrefix = prefix + language.Name + ".";
+                    if (!translated.TryGetValue(language.Name, out HouseAdCreative[]? creatives))
+                    {
+                        translated[language.Name] = creatives = [.. english];
+                    }
+                    creatives[index] = english[index] with
+                    {
+                        Game = ReadString(text, "game", fileName, MAX_TEXT_LENGTH, textPrefix),
+                        Tagline = ReadString(text, "tagline", fileName, MAX_TEXT_LENGTH, textPrefix),
+                        CallToAction = ReadString(text, "callToAction", fileName, MAX_TEXT_LENGTH, textPrefix),
+                    };
+                }
+            }
+            index++;
+        }
+        return translated;
     }
 }

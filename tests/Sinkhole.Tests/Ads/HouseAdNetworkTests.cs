@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sinkhole.Platform.Ads;
+using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using static Sinkhole.Tests.Ads.HouseAds;
@@ -241,6 +242,48 @@ public sealed class HouseAdNetworkTests : IDisposable
         var fitted = layout.Size(720f);
         Assert.Equal(width, fitted.X, 0.1f);
         Assert.Equal(height, fitted.Y, 0.1f);
+    }
+
+    /// <summary>
+    /// The card and the banner say the texts they were given, read in their direction: every text
+    /// but the countdown's digits, and the banner, the rating row and the call to action's arrow laid
+    /// out from the reading side.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCardAndTheBannerSayTheTextsTheyAreGiven_InTheirReadingDirection(bool rightToLeft)
+    {
+        var ads = new HouseAds(latency: 0f, countdown: 1f);
+        ads.Network.Configure(Settings(latency: 0f, countdown: 1f) with
+        {
+            Labels = new HouseAdLabels(rightToLeft, "Badge", "Free", "Watch", "Escape", "Earned", "More", "Soon"),
+        });
+        ads.RequestRewarded();
+        ads.Network.ShowBanner(OtherZone, 1, BannerLayout.Bottom, BannerLayout.Centre, _ => { }, _ => { });
+        engine.Host.Frame();
+        ads.Show();
+        engine.Host.RunSeconds(0.4);
+
+        var card = ads.Network.PresentedCard!.SceneObject;
+        Text TextOf(SceneObject root, string path) => root.FindChild(path)!.GetComponent<Text>()!;
+        string[] cardTexts = ["Panel/Badge/Text", "Panel/Rating/Text", "Panel/Note", "Panel/SmallNote", "Panel/Title", "Panel/CallToAction/Text"];
+        Assert.Equal(["Badge", "Free", "Watch", "Escape", "Tiny Planet", "Play"], cardTexts.Select(path => TextOf(card, path).Content));
+        Assert.All(cardTexts, path => Assert.Equal(rightToLeft, TextOf(card, path).RightToLeft));
+        Assert.False(TextOf(card, "Panel/Countdown/Seconds").RightToLeft);
+        Assert.Equal(rightToLeft ? 1f : 0f, card.FindChild("Panel/Rating/Star1")!.RectTransform.AnchorMin.X);
+        Assert.Equal(rightToLeft ? 0f : 1f, card.FindChild("Panel/CallToAction/Icon")!.RectTransform.AnchorMin.X);
+
+        var banner = ads.Network.PresentedBanner!.SceneObject;
+        Assert.Equal("Badge", TextOf(banner, "Badge/Text").Content);
+        Assert.Equal(rightToLeft, TextOf(banner, "Title").RightToLeft);
+        Assert.Equal(rightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft, TextOf(banner, "Title").Alignment);
+        Assert.Equal(rightToLeft ? 1f : 0f, banner.FindChild("Icon")!.RectTransform.AnchorMin.X);
+
+        Tap(Canvas.ScreenCenterOf(card.FindChild("Panel/CallToAction")!.Transform)!.Value);
+        Assert.Equal("Soon", TextOf(card, "Panel/CallToAction/Text").Content);
+        engine.Host.RunSeconds(0.7);
+        Assert.Equal(("Earned", ""), (TextOf(card, "Panel/Note").Content, TextOf(card, "Panel/SmallNote").Content));
     }
 
     private void Tap(Vector2 at)

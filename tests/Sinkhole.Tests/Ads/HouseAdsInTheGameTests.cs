@@ -1,7 +1,9 @@
 using Sinkhole.Framework;
 using Sinkhole.Platform.Ads;
 using Sinkhole.Services;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Localization;
 
 namespace Sinkhole.Tests.Ads;
 
@@ -48,6 +50,32 @@ public sealed class HouseAdsInTheGameTests
         Assert.False(gui.invisibleOverlay.SceneObject.ActiveSelf);
         Assert.False(gui.messageBoxGroup.SceneObject.ActiveSelf);
         Assert.True(GameTime.TimeSinceStart > gameClock);
+        Assert.Empty(game.Engine.Errors);
+    }
+
+    /// <summary>
+    /// In Farsi the card speaks the table's Farsi and shows the made-up game's Farsi name from the
+    /// ads' config, both in the form the font draws, read right to left.
+    /// </summary>
+    [Fact]
+    public void InFarsi_TheCardSaysTheTablesTextsAndTheGamesFarsiName()
+    {
+        using var game = new GameHarness(_ => Preferences.StoreLanguage("Farsi"));
+        var network = AdNetwork.Install(new HouseAdNetwork { Trial = new AdTrial(1d, 0.5f) });
+        game.BootToGameScene();
+
+        AdManager.instance!.ShowRewardedAd(() => { }, AdManager.AdZone.SECOND_CHANCE, () => { });
+        Assert.True(game.Host.RunUntil(() => network.PresentedCard is not null, 5), "the ad never came");
+        game.Host.RunSeconds(0.3);
+
+        var card = network.PresentedCard!;
+        var localization = LocalizationManager.instance!;
+        Text TextOf(string path) => card.SceneObject.FindChild(path)!.GetComponent<Text>()!;
+        var farsiName = AdsConfig.Load().GetCreatives("Farsi")[network.Settings.Creatives.ToList().IndexOf(card.Creative!)].Game;
+        Assert.Equal(localization.GetString("HouseAds.WatchNote"), TextOf("Panel/Note").Content);
+        Assert.Equal(localization.FormatString(farsiName), TextOf("Panel/Title").Content);
+        Assert.DoesNotContain(TextOf("Panel/Title").Content, char.IsAsciiLetter);
+        Assert.True(TextOf("Panel/Title").RightToLeft);
         Assert.Empty(game.Engine.Errors);
     }
 }

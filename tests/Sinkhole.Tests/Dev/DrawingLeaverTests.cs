@@ -1,4 +1,5 @@
 using Sinkhole.Dev;
+using Sinkhole.Framework;
 using Sinkhole.Levels;
 using Sinkhole.Platform.Ads;
 using Sinkhole.Platform.Rendering;
@@ -18,6 +19,9 @@ public sealed class DrawingLeaverTests
     [InlineData(LeftOutOfFrame.Ui | LeftOutOfFrame.Banner | LeftOutOfFrame.Decorations)]
     public void Leaves_out_the_parts_asked_for_and_nothing_else(LeftOutOfFrame parts)
     {
+        // Decorations stand where random draws find a place in view, and a draw may find none:
+        // this seed stands some, so that there are decorations to leave out.
+        Utils.SetSeed(1);
         using var game = new GameHarness();
         DrawingLeaver.Attach(parts);
         game.BootToGameScene();

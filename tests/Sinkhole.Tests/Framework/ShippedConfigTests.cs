@@ -86,6 +86,7 @@ public sealed class ShippedConfigTests : IDisposable
         { ADS, Replace(ADS, "\"interstitial\": 1.5, \"banner\": 1 }", "\"interstitial\": 1.5, \"banner\": 600 }"), "houseNetwork.latencySeconds.banner must be a number from 0 to 60" },
         { ADS, Replace(ADS, "\"art\": \"orbit\"", "\"art\": \"spiral\""), "houseNetwork.creatives[0].art must be one of orbit, tower, bubbles, hills" },
         { ADS, Replace(ADS, "\"ground\": \"#8FD3FF\"", "\"ground\": \"sky\""), "houseNetwork.creatives[1].colors.ground must be a colour written #RRGGBB" },
+        { ADS, Replace(ADS, "\"game\": \"برج لرزان\"", "\"name\": \"برج لرزان\""), "houseNetwork.creatives[1].texts.Farsi.game is missing" },
         { ADS, Replace(ADS, "\"font\": \"fonts/Vazirmatn-ExtraBold.ttf\"", "\"font\": \"fonts/Vazirmatn-OFL.txt\""), "houseNetwork.font must name a .ttf or .otf font" },
         { RELEASE, Replace(RELEASE, "GOOGLE_PLAY", "google_play"), "targetStore must be one of UNDEFINED, APP_STORE, GOOGLE_PLAY, CAFE_BAZAAR, MYKET" },
         { RELEASE, Replace(RELEASE, "false", "\"no\""), "overrideDisableAds must be true or false" },

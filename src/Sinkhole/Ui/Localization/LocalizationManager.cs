@@ -51,6 +51,9 @@ public sealed class LocalizationManager : Component
     /// </summary>
     public string GetString(string key, object? parameter = null) => localizedText.GetString(key, parameter);
 
+    /// <summary>A text that is not in the table (a config's, say) in the form the current language's font draws.</summary>
+    public string FormatString(string text) => localizedText.FormatString(text);
+
     /// <summary>Loads the table of a language; an unsupported name falls back to English, the current language is not loaded again.</summary>
     public void LoadLanguage(string name)
     {

@@ -99,7 +99,8 @@ public sealed class LocalizationTable(string languageName, bool rightToLeft)
         return index < 0 ? text : text.Remove(index, PARAMETER_PLACEHOLDER.Length);
     }
 
-    private string FormatString(string text)
+    /// <summary>A text from outside the table prepared for display as the table's own are (placeholder removed, shaped, reversed).</summary>
+    public string FormatString(string text)
     {
         var trimmed = TrimParameterPlaceholder(text);
         if (LanguageName == FARSI)
