@@ -9,7 +9,7 @@ namespace Sinkhole.Platform.Ui;
 /// 720 × 1280 portrait reference so that the width always matches: the canvas is 720 units wide
 /// and 720 × screen height ÷ screen width units high, one unit being <see cref="ScaleFactor"/>
 /// pixels. Root canvases draw in the order of <see cref="SortingOrder"/>; a canvas under another
-/// canvas is drawn as part of it.
+/// canvas is drawn as part of it unless it has <see cref="OverrideSorting"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -18,6 +18,14 @@ public sealed class Canvas : Component
 
     /// <summary>Root canvases with a higher order are drawn later, on top.</summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>
+    /// Under another canvas: drawn and hit by the pointer in the place its own
+    /// <see cref="SortingOrder"/> gives it among the root canvases, not as part of its parent; so an
+    /// overlay can stand above what a UI camera draws over the rest of its canvas. It keeps its
+    /// place in the root's layout and the fade of the groups above it; masks above it do not clip it.
+    /// </summary>
+    public bool OverrideSorting { get; set; }
 
     /// <summary>Off: the canvas is left out of the frame but still takes presses (for pricing the UI's drawing).</summary>
     public bool Drawn { get; set; } = true;
@@ -35,6 +43,9 @@ public sealed class Canvas : Component
 
     /// <summary>No live canvas above this one.</summary>
     public bool IsRootCanvas => Transform.Parent is null || FindRoot(Transform.Parent) is null;
+
+    /// <summary>Drawn on its own in the order of the root canvases: a root, or a nested canvas with <see cref="OverrideSorting"/>.</summary>
+    private bool SortsOnItsOwn => OverrideSorting || IsRootCanvas;
 
     /// <summary>The topmost live canvas on this element or above it.</summary>
     public static Canvas? FindRoot(Transform element)
@@ -55,14 +66,19 @@ public sealed class Canvas : Component
     /// <summary>An element's local units → screen pixels (origin bottom left, y up).</summary>
     public Matrix3x2 LocalToScreen(Transform element)
     {
-        SyncToScreen();
-        Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var worldToCanvas);
+        var toPixels = ScreenSpace(out var worldToCanvas);
         var m = element.LocalToWorldMatrix * worldToCanvas;
-        var (min, _) = RectTransform.LocalRect;
-        var scale = ScaleFactor;
-        return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42)
-            * Matrix3x2.CreateTranslation(-min)
-            * Matrix3x2.CreateScale(scale);
+        return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42) * toPixels;
+    }
+
+    /// <summary>World → the root canvas's units (the out value), and those units → screen pixels (the result).</summary>
+    private Matrix3x2 ScreenSpace(out Matrix4x4 worldToCanvas)
+    {
+        var root = FindRoot(Transform) ?? this;
+        root.SyncToScreen();
+        Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out worldToCanvas);
+        var (min, _) = root.RectTransform.LocalRect;
+        return Matrix3x2.CreateTranslation(-min) * Matrix3x2.CreateScale(ScaleFactor);
     }
 
     /// <summary>The middle of a UI element in screen pixels, where a finger would press it; null outside a canvas.</summary>
@@ -93,14 +109,17 @@ public sealed class Canvas : Component
             c.SyncToScreen();
     }
 
-    /// <summary>Draws every root canvas, lowest sorting order first, each in hierarchy order.</summary>
+    /// <summary>Draws every root canvas (and nested one sorted on its own), lowest sorting order first, each in hierarchy order.</summary>
     internal static void DrawAll(UiPainter painter)
     {
         foreach (var c in SortRoots())
             c.Draw(painter);
     }
 
-    /// <summary>The root canvases in the order they draw: lowest sorting order first, equal orders as they became live.</summary>
+    /// <summary>
+    /// The root canvases, with the nested ones sorted on their own, in the order they draw: lowest
+    /// sorting order first, equal orders as they became live.
+    /// </summary>
     internal static IReadOnlyList<Canvas> RootsInDrawOrder() => SortRoots();
 
     /// <summary>
@@ -114,11 +133,9 @@ public sealed class Canvas : Component
         for (var i = drawOrder.Count - 1; i >= 0; i--)
         {
             var c = drawOrder[i];
-            c.SyncToScreen();
-            Matrix4x4.Invert(c.Transform.LocalToWorldMatrix, out var worldToCanvas);
-            var (min, _) = c.RectTransform.LocalRect;
-            var toPixels = Matrix3x2.CreateTranslation(-min) * Matrix3x2.CreateScale(ScaleFactor);
-            var hit = RaycastTree(c.Transform, screenPoint, blocked: false, worldToCanvas, toPixels);
+            var toPixels = c.ScreenSpace(out var worldToCanvas);
+            var blocked = !c.IsRootCanvas && !UiGroup.EffectiveBlocksRaycasts(c.Transform.Parent!);
+            var hit = RaycastTree(c, c.Transform, screenPoint, blocked, worldToCanvas, toPixels);
             if (hit is not null)
                 return hit;
         }
@@ -132,7 +149,7 @@ public sealed class Canvas : Component
         drawOrder.Clear();
         foreach (var c in world.Canvases)
         {
-            if (!c.IsRootCanvas)
+            if (!c.SortsOnItsOwn)
                 continue;
             // Stable insertion by sorting order: equal orders keep the order they became live in.
             var at = drawOrder.Count;
@@ -143,7 +160,7 @@ public sealed class Canvas : Component
         return drawOrder;
     }
 
-    private static Graphic? RaycastTree(Transform t, Vector2 point, bool blocked, in Matrix4x4 worldToCanvas, in Matrix3x2 toPixels)
+    private static Graphic? RaycastTree(Canvas canvas, Transform t, Vector2 point, bool blocked, in Matrix4x4 worldToCanvas, in Matrix3x2 toPixels)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf)
@@ -160,6 +177,8 @@ public sealed class Canvas : Component
                 case RectMask { Enabled: true }:
                     masked = true;
                     break;
+                case Canvas { OverrideSorting: true, IsActiveAndEnabled: true } nested when nested != canvas:
+                    return null;
             }
         }
         Vector2 local = default;
@@ -173,7 +192,7 @@ public sealed class Canvas : Component
         var children = t.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(children[i], point, blocked, worldToCanvas, toPixels);
+            var hit = RaycastTree(canvas, children[i], point, blocked, worldToCanvas, toPixels);
             if (hit is not null)
                 return hit;
         }
@@ -247,14 +266,12 @@ public sealed class Canvas : Component
     {
         if (!Drawn)
             return;
-        SyncToScreen();
-        Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var worldToCanvas);
-        var (min, _) = RectTransform.LocalRect;
-        var toPixels = Matrix3x2.CreateTranslation(-min) * Matrix3x2.CreateScale(ScaleFactor);
-        DrawTree(Transform, 1f, painter, worldToCanvas, toPixels);
+        var toPixels = ScreenSpace(out var worldToCanvas);
+        var alpha = IsRootCanvas ? 1f : UiGroup.EffectiveAlpha(Transform.Parent!);
+        DrawTree(this, Transform, alpha, painter, worldToCanvas, toPixels);
     }
 
-    private static void DrawTree(Transform t, float alpha, UiPainter painter, in Matrix4x4 worldToCanvas, in Matrix3x2 toPixels)
+    private static void DrawTree(Canvas canvas, Transform t, float alpha, UiPainter painter, in Matrix4x4 worldToCanvas, in Matrix3x2 toPixels)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf)
@@ -267,6 +284,8 @@ public sealed class Canvas : Component
                 alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
             else if (components[i] is RectMask { Enabled: true })
                 masked = true;
+            else if (components[i] is Canvas { OverrideSorting: true, IsActiveAndEnabled: true } nested && nested != canvas)
+                return;
         }
         // Nothing under a fully faded group shows.
         if (alpha <= 0f)
@@ -299,7 +318,7 @@ public sealed class Canvas : Component
         }
         var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
-            DrawTree(children[i], alpha, painter, worldToCanvas, toPixels);
+            DrawTree(canvas, children[i], alpha, painter, worldToCanvas, toPixels);
         if (masked && t is RectTransform)
             painter.PopClip();
     }

@@ -10,12 +10,20 @@ namespace Sinkhole.Scenes;
 /// GUI manager opens, drawn bottom to top in this order — the HUD, the hints and banners of play,
 /// the level-end menus, the full-screen screens, the inventory over them, the message box, the ad
 /// overlays and the win flash. Screens that later features fill stand here empty under their names.
-/// Hints and banners only show: the finger passes through them to the playground.
+/// Hints and banners only show: the finger passes through them to the playground. The UI camera's
+/// models and sparkles stand over the screens; the message box and what follows it are canvases of
+/// their own sorted above the camera, so nothing it draws pokes through them.
 /// </summary>
 internal static class GuiBuild
 {
     private static readonly Color Dim = Palette.Shade.WithAlpha(0.5f);
     private static readonly Color HintBacking = Palette.Shade.WithAlpha(0.42f);
+
+    /// <summary>The sorting orders of the overlays over the UI camera, bottom to top; the scene transition's cover is above them all.</summary>
+    private const int MessageBoxOrder = InventoryEffectsBuild.UiCameraOverCanvasOrder + 1;
+    private const int WaitOverlayOrder = MessageBoxOrder + 1;
+    private const int InvisibleOverlayOrder = WaitOverlayOrder + 1;
+    private const int FlashOrder = InvisibleOverlayOrder + 1;
 
     public static void Build(Transform canvas)
     {
@@ -39,7 +47,7 @@ internal static class GuiBuild
         MessageBox(canvas);
         WaitOverlay(canvas);
         // Transparent, but it takes every press: nothing under a full-screen ad can be touched.
-        UiBuild.Image(Group(canvas, "InvisibleOverlay"), Color.Clear);
+        UiBuild.Image(UiBuild.SortedApart(Group(canvas, "InvisibleOverlay"), InvisibleOverlayOrder), Color.Clear);
         Flash(canvas);
     }
 
@@ -119,7 +127,7 @@ internal static class GuiBuild
     /// <summary>A box with one line of text and an OK button over a dimmed screen that takes every press.</summary>
     private static void MessageBox(Transform canvas)
     {
-        var group = Menu<MessageBox>(canvas, "MessageBox");
+        var group = UiBuild.SortedApart(Menu<MessageBox>(canvas, "MessageBox"), MessageBoxOrder);
         UiBuild.Image(UiBuild.Stretched(group.Transform, "Dim"), Dim);
         var box = UiBuild.Panel(group.Transform, Ui.MessageBox.BOX_NAME, UiBuild.Center, new Vector2(0f, 40f), new Vector2(580f, 330f), Color.White, 40f);
         box.AddComponent<AnimatedUiElement>();
@@ -137,7 +145,7 @@ internal static class GuiBuild
     /// <summary>A dimmed screen with a turning ring of dots while a rewarded ad is on its way.</summary>
     private static void WaitOverlay(Transform canvas)
     {
-        var group = Group(canvas, "WaitOverlay");
+        var group = UiBuild.SortedApart(Group(canvas, "WaitOverlay"), WaitOverlayOrder);
         UiBuild.Image(UiBuild.Stretched(group.Transform, "Dim"), Dim);
         var spinner = UiBuild.Node(group.Transform, "Spinner", UiBuild.Center, new Vector2(0f, 40f), new Vector2(120f, 120f));
         const int dots = 10;
@@ -154,7 +162,7 @@ internal static class GuiBuild
     /// <summary>White over everything, shown for an instant when a level is won; always there at alpha 0 and never in the way of a press.</summary>
     private static void Flash(Transform canvas)
     {
-        var flash = UiBuild.Stretched(canvas, "Flash");
+        var flash = UiBuild.SortedApart(UiBuild.Stretched(canvas, "Flash"), FlashOrder);
         flash.AddComponent(new UiGroup { Alpha = 0f, BlocksRaycasts = false });
         UiBuild.Decoration(flash, Color.White);
     }

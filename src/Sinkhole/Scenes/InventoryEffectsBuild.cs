@@ -59,6 +59,9 @@ internal static class InventoryEffectsBuild
         return effects.AddComponent<InventoryEffectsManager>();
     }
 
+    /// <summary>The game canvas's order: the UI camera draws after it and before the overlays sorted above it.</summary>
+    public const int UiCameraOverCanvasOrder = 0;
+
     /// <summary>"UICamera": looks at the canvas straight on, one world unit per canvas unit, and draws only the UI layer.</summary>
     public static void UiCamera()
     {
@@ -72,7 +75,7 @@ internal static class InventoryEffectsBuild
             FarClipPlane = UiLayerCamera.DISTANCE * 2f,
             ClearFlags = CameraClearFlags.DepthOnly,
             CullingMask = 1 << Layers.Ui,
-            OverCanvasOrder = 0,
+            OverCanvasOrder = UiCameraOverCanvasOrder,
         });
         obj.AddComponent<UiLayerCamera>();
     }

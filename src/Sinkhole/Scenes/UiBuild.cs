@@ -22,6 +22,9 @@ internal static class UiBuild
 
     public const float ShadowSoftness = 22f;
 
+    /// <summary>Above the game canvas's overlays, under the frame meter's canvas and the ads'.</summary>
+    private const int TransitionOverlayOrder = 100;
+
     public static readonly Color PanelShadow = Palette.Shade.WithAlpha(0.22f);
 
     /// <summary>The look of icons on panels and buttons: a soft shadow under them.</summary>
@@ -39,6 +42,16 @@ internal static class UiBuild
         var obj = new SceneObject(name, ui: true);
         obj.AddComponent(new Canvas { SortingOrder = sortingOrder });
         return obj;
+    }
+
+    /// <summary>
+    /// Makes an element under a canvas a canvas of its own, drawn and pressed at the given sorting
+    /// order among the root canvases: how an overlay stands above the UI camera's models.
+    /// </summary>
+    public static SceneObject SortedApart(SceneObject element, int sortingOrder)
+    {
+        element.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = sortingOrder });
+        return element;
     }
 
     /// <summary>A UI element anchored at one point of its parent.</summary>
@@ -150,10 +163,10 @@ internal static class UiBuild
         holder.AddComponent<LightEffect>();
     }
 
-    /// <summary>"SceneTransitionOverlay": the black cover that scene transitions fade in and out.</summary>
+    /// <summary>"SceneTransitionOverlay": the black cover that scene transitions fade in and out, over every overlay of its canvas.</summary>
     public static void TransitionOverlay(Transform canvas)
     {
-        var overlay = Stretched(canvas, "SceneTransitionOverlay");
+        var overlay = SortedApart(Stretched(canvas, "SceneTransitionOverlay"), TransitionOverlayOrder);
         overlay.AddComponent(new UiGroup { Alpha = 1f });
         Image(overlay, Color.Black);
     }

@@ -130,6 +130,42 @@ public sealed class CanvasTests : IDisposable
         Assert.Equal([0.4f, 0.1f, 0.2f, 0.3f, 0.8f], reds);
     }
 
+    [Fact]
+    public void ANestedCanvasSortedOnItsOwnDrawsAndTakesHitsInItsOrder_UnderItsParentsFade()
+    {
+        var menus = NewCanvas("Menus", order: 0);
+        var between = NewCanvas("Between", order: 2);
+        Image Add(Transform parent, string name, float red)
+        {
+            var obj = Element(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+            return obj.AddComponent(new Image { Color = new Color(red, 0f, 0f) });
+        }
+        var screen = Add(menus.Transform, "Screen", 0.1f);
+        screen.SceneObject.AddComponent(new UiGroup { Alpha = 0.5f });
+        var overlay = Add(screen.Transform, "Overlay", 0.2f);
+        overlay.SceneObject.AddComponent(new Canvas { OverrideSorting = true, SortingOrder = 5 });
+        Add(overlay.Transform, "Box", 0.3f);
+        Add(menus.Transform, "After", 0.4f).RaycastTarget = false;
+        Add(between.Transform, "Middle", 0.5f);
+
+        var shapes = RecordingPainter.Draw().Shapes;
+        Assert.Equal([0.1f, 0.4f, 0.5f, 0.2f, 0.3f], shapes.Select(s => s.Shape.Color.R));
+        // The overlay still fades with the screen it stands in.
+        Assert.Equal([0.5f, 1f, 1f, 0.5f, 0.5f], shapes.Select(s => s.Shape.Color.A));
+        AssertRect(Vector2.Zero, new Vector2(720f, 1280f), shapes[^1]);
+        Assert.Equal("Box", Canvas.RaycastTopmost(new Vector2(360f, 640f))?.Name);
+        // Sorted under its parent, it is no part of the parent's hits: the screen it stands in covers it.
+        var own = overlay.SceneObject.GetComponent<Canvas>()!;
+        own.SortingOrder = -1;
+        between.GetComponent<Canvas>()!.SortingOrder = -2;
+        Assert.Equal([0.5f, 0.2f, 0.3f, 0.1f, 0.4f], RecordingPainter.Draw().Shapes.Select(s => s.Shape.Color.R));
+        Assert.Same(screen, Canvas.RaycastTopmost(new Vector2(360f, 640f)));
+
+        own.OverrideSorting = false;
+        Assert.Equal([0.5f, 0.1f, 0.2f, 0.3f, 0.4f], RecordingPainter.Draw().Shapes.Select(s => s.Shape.Color.R));
+        Assert.Equal("Box", Canvas.RaycastTopmost(new Vector2(360f, 640f))?.Name);
+    }
+
     private static void AssertRect(Vector2 min, Vector2 max, (UiShape Shape, Vector2 ScreenMin, Vector2 ScreenMax) drawn)
     {
         Assert.True(Vector2.Distance(min, drawn.ScreenMin) < 1e-3f && Vector2.Distance(max, drawn.ScreenMax) < 1e-3f,

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Sinkhole.Gameplay;
 using Sinkhole.Platform.Ads;
+using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Rendering;
+using Sinkhole.Platform.Ui;
 using Sinkhole.Progression;
 using Sinkhole.Tests.Ads;
 using Sinkhole.Tests.Progression;
+using Sinkhole.Tests.Rendering;
 using Sinkhole.Ui;
 using static Sinkhole.Framework.GameEventManager;
 
@@ -156,5 +159,47 @@ public sealed class InventoryEffectsTests
 
         Assert.Equal(150, absorbed);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// What the models and sparkles of the UI camera stand on and what covers them: the window draws
+    /// that camera after the root canvases of an order up to its own and before the rest. A marker
+    /// of its own colour on each group shows which side of the camera the group's drawing falls.
+    /// </summary>
+    [Fact]
+    public void TheUiCameraDrawsOverTheScreensWithModels_AndUnderTheOverlaysThatCoverThem()
+    {
+        using var game = new MenuGame();
+        var camera = SceneObject.Find(InventoryEffectsManager.UI_CAMERA_NAME)!.GetComponent<Camera>()!;
+        var canvas = SceneObject.Find(GuiManager.CANVAS_NAME)!;
+        (string Group, bool Covers)[] groups =
+        [
+            ("SkinsMenu", false), ("ChestRoomMenu", false), ("ScoreGroup", false),
+            ("MessageBox", true), ("WaitOverlay", true), ("Flash", true), ("SceneTransitionOverlay", true),
+        ];
+        var markers = new Color[groups.Length];
+        for (var i = 0; i < groups.Length; i++)
+        {
+            var group = canvas.FindChild(groups[i].Group)!;
+            group.SetActive(true);
+            group.GetComponent<UiGroup>()!.Alpha = 1f;
+            var marker = new SceneObject("Marker", group.Transform, ui: true);
+            marker.RectTransform.Stretch();
+            markers[i] = new Color(0.123f, (i + 1) / 100f, 0.321f);
+            marker.AddComponent(new Image { Color = markers[i] });
+        }
+
+        var under = new RecordingPainter();
+        var over = new RecordingPainter();
+        foreach (var root in Canvas.RootsInDrawOrder())
+            root.Draw(root.SortingOrder <= camera.OverCanvasOrder ? under : over);
+
+        for (var i = 0; i < groups.Length; i++)
+        {
+            var marker = markers[i];
+            bool Has(RecordingPainter p) => p.Shapes.Any(s => s.Shape.Color.R == marker.R && s.Shape.Color.G == marker.G);
+            Assert.True(Has(groups[i].Covers ? over : under) && !Has(groups[i].Covers ? under : over),
+                $"\"{groups[i].Group}\" should be drawn {(groups[i].Covers ? "over" : "under")} the UI camera");
+        }
     }
 }
