@@ -16,6 +16,23 @@ public partial class CubeController
     public const float HORIZONTAL_GRAVITY_DISABLE_DISTANCE = 2f;
     public static readonly Vector3 LETHAL_BLOCK_ADDED_GRAVITY = new(0f, -9.81f, 0f);
 
+    /// <summary>The pull's falloff for a block on the floor, half a unit above the hole's gravity origin: its full strength.</summary>
+    private const float SURFACE_PULL_FALLOFF = 0.25f;
+
+    /// <summary>A block whose bottom is this high is off the floor and may lie on another.</summary>
+    private const float RAISED_BOTTOM_HEIGHT = 0.25f;
+
+    /// <summary>How far under a raised block's bottom another's top is looked for.</summary>
+    private const float SUPPORT_PROBE_DEPTH = 0.1f;
+
+    /// <summary>The share of the block's footprint looked under; a block turned about y has a wider box than it covers.</summary>
+    private const float SUPPORT_PROBE_SPREAD = 0.8f;
+
+    private const int LETHAL_SUPPORT_LAYER_MASK = 1 << RELEASED_LETHAL_LAYER;
+
+    // Shared by every block: the physics steps one body at a time.
+    private static readonly Collider[] supportFound = new Collider[1];
+
     internal const string GRAVITY_TRIGGER_NAME = "GravityTrigger";
     internal const string HOLE_TRIGGER_NAME = "HoleTrigger";
     internal const string IN_HOLE_TRIGGER_NAME = "InHoleTrigger";
@@ -49,7 +66,12 @@ public partial class CubeController
             body.AddForce(LETHAL_BLOCK_ADDED_GRAVITY, ForceMode.Acceleration);
     }
 
-    /// <summary>Toward the hole, weaker the deeper the block has sunk; straight down near the centre.</summary>
+    /// <summary>
+    /// Toward the hole, weaker the further the block is above or below it; straight down near the
+    /// centre. A block lying on a lethal one is pulled as one on the floor is: the weaker pull up
+    /// there does not beat friction, and the hole cannot take the lethal block from under it, so it
+    /// would stay there for good and the level could not be won.
+    /// </summary>
     internal Vector3 PullTowardHole()
     {
         var origin = holeController is { IsDestroyed: false } h ? h.GetGravityOrigin() : Transform.Position;
@@ -57,11 +79,27 @@ public partial class CubeController
         var horizontal = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         var pull = Vector3.Zero;
         if (horizontal > HORIZONTAL_GRAVITY_DISABLE_DISTANCE)
-            pull = new Vector3(d.X, 0f, d.Z) / horizontal * GRAVITY_FORCE_SIZE / MathF.Max(0.25f, d.Y * d.Y);
+        {
+            var falloff = IsLyingOnLethalBlock() ? SURFACE_PULL_FALLOFF : MathF.Max(SURFACE_PULL_FALLOFF, d.Y * d.Y);
+            pull = new Vector3(d.X, 0f, d.Z) / horizontal * GRAVITY_FORCE_SIZE / falloff;
+        }
         pull.Y = inHole ? -VERTICAL_GRAVITY_FORCE_SIZE_INHOLE
             : hole ? -VERTICAL_GRAVITY_FORCE_SIZE_HOLE
             : -VERTICAL_GRAVITY_FORCE_SIZE_GRAVITY;
         return pull;
+    }
+
+    /// <summary>Whether a lethal block is right under this one, which lies above the floor.</summary>
+    private bool IsLyingOnLethalBlock()
+    {
+        if (meshRenderer is null)
+            return false;
+        var bounds = meshRenderer.Bounds;
+        if (bounds.Min.Y < RAISED_BOTTOM_HEIGHT)
+            return false;
+        var below = new Vector3(bounds.Center.X, bounds.Min.Y - SUPPORT_PROBE_DEPTH / 2f, bounds.Center.Z);
+        var halfExtents = new Vector3(bounds.Extents.X * SUPPORT_PROBE_SPREAD, SUPPORT_PROBE_DEPTH / 2f, bounds.Extents.Z * SUPPORT_PROBE_SPREAD);
+        return Physics.OverlapBox(below, halfExtents, supportFound, LETHAL_SUPPORT_LAYER_MASK, includeTriggers: false) > 0;
     }
 
     private bool IsOverPlayground()

@@ -145,6 +145,74 @@ public sealed class GameplayTests
         }
     }
 
+    /// <summary>A block a unit up, three from the hole: on a lethal block it is pulled as on the floor, on an ordinary one (a stack) weaker, 25 ÷ 1.5².</summary>
+    [Theory]
+    [InlineData(CubeController.Type.LETHAL, 100f)]
+    [InlineData(CubeController.Type.BLOCK, 11.111f)]
+    public void ARaisedBlockIsPulledAtFullStrengthOnlyWhenItLiesOnALethalOne(CubeController.Type support, float pull)
+    {
+        var (game, _, _) = Boot();
+        using (game)
+        {
+            var origin = HoleController.instance!.GetGravityOrigin();
+            var (under, block) = (EnvironmentController.instance!.cubes[0], EnvironmentController.instance.cubes[1]);
+            under.type = support;
+            block.type = CubeController.Type.BLOCK;
+            foreach (var (cube, y) in new[] { (under, 0.5f), (block, 1.5f) })
+            {
+                cube.SceneObject.SetActive(false);
+                cube.SceneObject.SetActive(true);
+                cube.Transform.SetPositionAndRotation(origin + new Vector3(3f, y, 0f), Quaternion.Identity);
+                cube.Transform.LocalScale = Vector3.One;
+            }
+            Platform.Physics.Physics.SyncTransforms();
+
+            Assert.Equal(-pull, block.PullTowardHole().X, 2);
+        }
+    }
+
+    /// <summary>
+    /// A block knocked on top of a red one, beside the hole, as autoplayed levels left it: the hole
+    /// cannot take the red block from under it, so unless the pull gets it off, the level cannot be won.
+    /// The hole is sized for a wide playground; the red block stays clear of the hole's rim, the block on it inside the pull.
+    /// </summary>
+    [Fact]
+    public void ABlockLyingOnALethalOneBesideTheHoleSlidesOffAndIsSwallowed_AndTheLethalOneStays()
+    {
+        var (game, referee, events) = Boot();
+        using (game)
+        {
+            var hole = HoleController.instance!;
+            hole.SetHoleConstraints(28.5f, 19f);
+            var cubes = EnvironmentController.instance!.cubes;
+            foreach (var other in cubes.Skip(2))
+                other.SceneObject.SetActive(false);
+            var (lethal, block) = (cubes[0], cubes[1]);
+            lethal.type = CubeController.Type.LETHAL;
+            block.type = CubeController.Type.BLOCK;
+            var origin = hole.GetGravityOrigin();
+            var away = (hole.GetHoleRadius() + 0.6f + hole.GetGravityRadius()) / 2f;
+            foreach (var (cube, y) in new[] { (lethal, 0.5f), (block, 1.5f) })
+            {
+                cube.SceneObject.SetActive(false);
+                cube.SceneObject.SetActive(true);
+                cube.Transform.SetPositionAndRotation(new Vector3(origin.X + away, y, origin.Z), Quaternion.Identity);
+                cube.Transform.LocalScale = Vector3.One;
+                cube.WakeUp();
+            }
+            Platform.Physics.Physics.SyncTransforms();
+            var swallowedBefore = referee.destroyedFirstCubeNum;
+
+            game.Host.RunSeconds(4);
+
+            Assert.True(block.IsDestroyed(), FormattableString.Invariant($"the block stayed at {block.Transform.Position}"));
+            Assert.Equal(swallowedBefore + 1, referee.destroyedFirstCubeNum);
+            Assert.False(lethal.IsDestroyed() || lethal.IsInHole());
+            Assert.InRange(lethal.Transform.Position.Y, 0.4f, 0.6f);
+            Assert.DoesNotContain(events, e => e.StartsWith("Fail", StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>A block three units tall sinking under the hole: its top, not its bottom, decides.</summary>
     [Theory]
     [InlineData(-1f, false)]
