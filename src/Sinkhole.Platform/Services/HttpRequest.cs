@@ -11,12 +11,16 @@ public sealed record HttpRequest
 
     public HttpRequest(Uri url)
     {
-        if (!url.IsAbsoluteUri || (url.Scheme != Uri.UriSchemeHttp && url.Scheme != Uri.UriSchemeHttps))
+        if (!CanRequest(url))
             throw new ArgumentException($"Only absolute http and https addresses can be requested, not \"{url}\".", nameof(url));
         Url = url;
     }
 
     public Uri Url { get; }
+
+    /// <summary>Whether <paramref name="url"/> is an address a request can be made to: absolute, http or https.</summary>
+    public static bool CanRequest(Uri url) =>
+        url.IsAbsoluteUri && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>Null for a GET; the body of a POST otherwise.</summary>
     public byte[]? Body { get; init; }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Sinkhole.Framework;
+using Sinkhole.Platform.Services;
 using static Sinkhole.Framework.ConfigJson;
 
 namespace Sinkhole.Services;
@@ -83,7 +84,7 @@ internal sealed class TavrinConfig
 
     /// <summary>True for an absolute http or https address.</summary>
     public static bool IsWebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri) && HttpRequest.CanRequest(uri);
 
     private static string ReadAddress(JsonElement root, string name, string fileName, bool needsSlash)
     {
