@@ -112,6 +112,9 @@ public sealed class VideoPlayer : Component
 
     protected override void OnDestroy() => Stop();
 
+    /// <summary>What a run without the ffmpeg program logs, once.</summary>
+    public const string MissingFfmpegMessage = "Videos are not shown: the ffmpeg program is not installed.";
+
     private static VideoReports Reports => Runtime.Current.GetOrAdd<VideoReports>();
 
     private VideoDecoder? StartDecoder(string path, Texture texture)
@@ -120,7 +123,7 @@ public sealed class VideoPlayer : Component
         if (ffmpeg is null)
         {
             if (!Reports.MissingFfmpeg)
-                Log.Warning("Videos are not shown: the ffmpeg program is not installed.");
+                Log.Warning(MissingFfmpegMessage);
             Reports.MissingFfmpeg = true;
             return null;
         }

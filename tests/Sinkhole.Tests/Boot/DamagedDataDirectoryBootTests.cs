@@ -1,4 +1,5 @@
 using Sinkhole.Platform.Core;
+using Sinkhole.Platform.Media;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Ui.Localization;
 
@@ -26,7 +27,8 @@ public sealed class DamagedDataDirectoryBootTests
         Assert.Equal("English", localization.GetCurrentLanguage());
         Assert.Equal("Continue", localization.GetString("Common.Continue"));
         // One line says what could not be used: a warning for the settings, storage's error for the table's copy.
-        var line = Assert.Single(game.Engine.Lines, l => l.Level != LogLevel.Information);
+        // (A machine without ffmpeg also says, once, that it shows no promotion video.)
+        var line = Assert.Single(game.Engine.Lines, l => l.Level != LogLevel.Information && l.Message != VideoPlayer.MissingFfmpegMessage);
         Assert.Contains(blocked, line.Message, StringComparison.Ordinal);
     }
 }

@@ -4,6 +4,7 @@ using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Services;
 using Sinkhole.Tests.Localization;
+using Sinkhole.Tests.Media;
 using Sinkhole.Tests.Ui;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Worlds;
@@ -57,7 +58,7 @@ public sealed class TavrinShowTests : IDisposable
     }
 
     /// <summary>The game with its shipped videos made unreadable: the promotion must not show a blank panel.</summary>
-    [Fact]
+    [FfmpegFact]
     public void AVideoThatDoesNotDecodeIsNotShown_AndSaysSoOnce()
     {
         assets = new ScratchAssets();
@@ -89,7 +90,7 @@ public sealed class TavrinShowTests : IDisposable
         UiTestScene.Tap(game.Host, at.Value);
     }
 
-    [Fact]
+    [FfmpegFact]
     public void ThePromotionShowsHalfASecondAfterTheSceneStarts_NamedAndCountedAfterASecondOnScreen_AndGoesWhenTheLevelStarts()
     {
         Assert.True(game.Host.RunUntil(() => game.InitCount > 0, 10));
@@ -126,7 +127,7 @@ public sealed class TavrinShowTests : IDisposable
         Assert.Equal(1, saved.GetVersion());
     }
 
-    [Fact]
+    [FfmpegFact]
     public void ATapBeforeTheImpressionCountsItFirst_ThenTheClickOpensTheStorePageOnce_AndTheGameIsNeverShownAgain()
     {
         game.BootToGameScene();
