@@ -2,6 +2,7 @@ using System.Numerics;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Ui;
 using static Sinkhole.Platform.Ads.HouseAdLook;
+using static Sinkhole.Platform.Ui.PanelLook;
 
 namespace Sinkhole.Platform.Ads;
 
