@@ -6,6 +6,7 @@ using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
 using static Sinkhole.Platform.Ui.PanelLook;
+using static Sinkhole.Platform.Ui.UiElements;
 
 namespace Sinkhole.Platform.Sharing;
 

@@ -5,7 +5,8 @@ namespace Sinkhole.Platform.Ui;
 
 /// <summary>
 /// The look of the engine's own panels, the house ads and the desktop's share sheet: their
-/// colours, the outline of their button texts and the few steps that build their parts.
+/// colours, the outline of their button texts and the few steps that build their parts (with
+/// <see cref="UiElements"/>).
 /// </summary>
 internal static class PanelLook
 {
@@ -23,20 +24,6 @@ internal static class PanelLook
         OutlineWidth = 0.05f,
     };
 
-    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.RectTransform.Set(anchor, anchor, Center, position, size);
-        return obj;
-    }
-
-    public static SceneObject Stretched(Transform parent, string name)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.RectTransform.Stretch();
-        return obj;
-    }
-
     public static Image Panel(SceneObject obj, Color color, float cornerRadius, Color shadow, float shadowOffset, float softness) =>
         obj.AddComponent(new Image
         {
@@ -48,7 +35,7 @@ internal static class PanelLook
         });
 
     public static Text Label(Transform parent, string name, Font font, float size, Color color, Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        Node(parent, name, anchor, position, rectSize).AddComponent(new Text
+        UiElements.Node(parent, name, anchor, position, rectSize).AddComponent(new Text
         {
             Font = font,
             FontSize = size,
