@@ -2,6 +2,8 @@ using System.Numerics;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Ui;
 using static Sinkhole.Platform.Ads.HouseAdLook;
+using static Sinkhole.Platform.Ui.PanelLook;
+using static Sinkhole.Platform.Ui.UiElements;
 
 namespace Sinkhole.Platform.Ads;
 

@@ -1,63 +1,13 @@
-using System.Numerics;
 using Sinkhole.Platform.Core;
-using Sinkhole.Platform.Ui;
 
 namespace Sinkhole.Platform.Ads;
 
-/// <summary>The colours and the few building steps that the card and the banner share.</summary>
+/// <summary>What the house ads add to the panels' look: the stars' gold and the characters their font needs.</summary>
 internal static class HouseAdLook
 {
-    public static readonly Color Ink = new(0.13f, 0.16f, 0.3f);
-    public static readonly Color InkSoft = new(0.38f, 0.42f, 0.56f);
-    public static readonly Color Shade = new(0.07f, 0.09f, 0.2f);
     public static readonly Color Gold = new(1f, 0.76f, 0.2f);
-    public static readonly Color Mint = new(0.27f, 0.78f, 0.52f);
-
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-
-    public static readonly TextMaterial ButtonText = new()
-    {
-        Name = "AdButton",
-        OutlineColor = new Color(0f, 0f, 0f, 0.22f),
-        OutlineWidth = 0.05f,
-    };
 
     private const string Digits = "0123456789";
-
-    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.RectTransform.Set(anchor, anchor, Center, position, size);
-        return obj;
-    }
-
-    public static SceneObject Stretched(Transform parent, string name)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.RectTransform.Stretch();
-        return obj;
-    }
-
-    public static Image Panel(SceneObject obj, Color color, float cornerRadius, Color shadow, float shadowOffset, float softness) =>
-        obj.AddComponent(new Image
-        {
-            Color = color,
-            CornerRadius = cornerRadius,
-            ShadowColor = shadow,
-            ShadowOffset = new Vector2(0f, -shadowOffset),
-            ShadowSoftness = softness,
-        });
-
-    public static Text Label(Transform parent, string name, Font font, float size, Color color, Vector2 anchor, Vector2 position, Vector2 rectSize, TextAnchor alignment = TextAnchor.MiddleCenter) =>
-        Node(parent, name, anchor, position, rectSize).AddComponent(new Text
-        {
-            Font = font,
-            FontSize = size,
-            Color = color,
-            Alignment = alignment,
-            AutoSizeMin = size * 0.6f,
-            RaycastTarget = false,
-        });
 
     /// <summary>The characters a font needs for these ads: their own texts, the countdown's digits and every creative's.</summary>
     public static int[] Codepoints(HouseAdLabels labels, IEnumerable<HouseAdCreative> creatives)

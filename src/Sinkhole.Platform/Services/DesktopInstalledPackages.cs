@@ -1,12 +1,13 @@
 using System.Text.RegularExpressions;
+using Sinkhole.Platform.Storage;
 
 namespace Sinkhole.Platform.Services;
 
 /// <summary>
 /// Looks for an application by its identifier: on Linux a desktop entry "&lt;id&gt;.desktop" in the
 /// XDG applications folders, on macOS an application bundle whose Info.plist names the identifier;
-/// elsewhere nothing is ever installed. The identifier must be letters, digits, '.', '_' and '-',
-/// so it can only ever name a file inside those folders; any failure means "not installed".
+/// elsewhere nothing is ever installed. The identifier must be a <see cref="PlainName"/>, so it can
+/// only ever name a file inside those folders; any failure means "not installed".
 /// </summary>
 public sealed partial class DesktopInstalledPackages : IInstalledPackages
 {
@@ -20,7 +21,7 @@ public sealed partial class DesktopInstalledPackages : IInstalledPackages
 
     public bool IsInstalled(string packageId)
     {
-        if (!IsIdentifier(packageId))
+        if (!PlainName.Is(packageId, MaxIdentifierLength))
             return false;
         try
         {
@@ -32,9 +33,6 @@ public sealed partial class DesktopInstalledPackages : IInstalledPackages
             return false;
         }
     }
-
-    public static bool IsIdentifier(string? packageId) =>
-        !string.IsNullOrEmpty(packageId) && packageId.Length <= MaxIdentifierLength && packageId is not ("." or "..") && IdentifierPattern().IsMatch(packageId);
 
     private static bool HasBundle(string folder, string packageId)
     {
@@ -63,9 +61,6 @@ public sealed partial class DesktopInstalledPackages : IInstalledPackages
         data.AddRange((string.IsNullOrEmpty(dataDirs) ? "/usr/local/share:/usr/share" : dataDirs).Split(':', StringSplitOptions.RemoveEmptyEntries));
         return [.. data.Where(Path.IsPathFullyQualified).Select(folder => Path.Combine(folder, "applications"))];
     }
-
-    [GeneratedRegex("^[A-Za-z0-9._-]+$")]
-    private static partial Regex IdentifierPattern();
 
     [GeneratedRegex(@"<key>\s*CFBundleIdentifier\s*</key>\s*<string>\s*([^<]*?)\s*</string>")]
     private static partial Regex BundleIdentifierPattern();

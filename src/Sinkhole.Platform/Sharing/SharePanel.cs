@@ -5,7 +5,8 @@ using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Services;
 using Sinkhole.Platform.Timing;
 using Sinkhole.Platform.Ui;
-using static Sinkhole.Platform.Ads.HouseAdLook;
+using static Sinkhole.Platform.Ui.PanelLook;
+using static Sinkhole.Platform.Ui.UiElements;
 
 namespace Sinkhole.Platform.Sharing;
 
@@ -13,7 +14,7 @@ namespace Sinkhole.Platform.Sharing;
 /// The desktop's share sheet: a white card over a dark backdrop that takes every press, with the
 /// title, the picture and the message, and buttons to copy the message to the clipboard, to show
 /// the picture's folder and to close. The back key closes it too. It pops in on real time, so a
-/// paused game does not hold it. It is drawn in the house ads' look, their colours and building steps.
+/// paused game does not hold it. It is drawn in the look it shares with the house ads (<see cref="PanelLook"/>).
 /// </summary>
 public sealed class SharePanel : Component
 {

@@ -29,7 +29,6 @@ public sealed partial class AutoPlayer
     private bool secondChanceChosen;
     private bool secondChanceTapped;
     private bool skinOfferChosen;
-    private bool skinsLeft;
     private SceneObject rateOffer = null!;
     private SceneObject winMenu = null!;
     private SceneObject bonusWinMenu = null!;
@@ -49,7 +48,6 @@ public sealed partial class AutoPlayer
         claimChosen = Choose();
         claimTapped = false;
         skinOfferChosen = Choose();
-        skinsLeft = false;
     }
 
     /// <summary>The menus by the names the scene gives them, as a player's eye finds them.</summary>
@@ -107,10 +105,7 @@ public sealed partial class AutoPlayer
             return;
         if (skinsMenu.ActiveSelf)
         {
-            // Once: after a won level leaving the screen restarts the scene, and every press would start that again.
-            if (!skinsLeft)
-                gui.HandleBackButtonPress();
-            skinsLeft = true;
+            gui.HandleBackButtonPress();
             return;
         }
         if (chestRoom.ActiveSelf)

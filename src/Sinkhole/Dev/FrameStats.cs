@@ -23,22 +23,21 @@ public sealed class FrameStats(double warmUpSeconds = 0, Func<string>? screenOf 
     private readonly Dictionary<string, List<double>> byScreen = [];
     private readonly long made = Stopwatch.GetTimestamp();
     private bool measuring;
-    private long startAllocated;
     private TimeSpan startProcessor;
     private long last;
     private long lastAllocated;
+    private long allocated;
     private int allocatingFrames;
 
     public void FrameDone()
     {
         var now = Stopwatch.GetTimestamp();
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var frameAllocated = GC.GetAllocatedBytesForCurrentThread() - lastAllocated;
         if (!measuring)
         {
             if (Stopwatch.GetElapsedTime(made, now).TotalSeconds < warmUpSeconds)
                 return;
             measuring = true;
-            startAllocated = allocated;
             startProcessor = Process.GetCurrentProcess().TotalProcessorTime;
         }
         else
@@ -51,11 +50,13 @@ public sealed class FrameStats(double warmUpSeconds = 0, Func<string>? screenOf 
                     byScreen[screen] = frames = new List<double>(16384);
                 frames.Add(frame);
             }
-            if (allocated != lastAllocated)
+            allocated += frameAllocated;
+            if (frameAllocated != 0)
                 allocatingFrames++;
         }
         last = now;
-        lastAllocated = allocated;
+        // Read after the bookkeeping above: the lists of a screen seen for the first time are the measurement's, not the frame's.
+        lastAllocated = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>
@@ -70,7 +71,6 @@ public sealed class FrameStats(double warmUpSeconds = 0, Func<string>? screenOf 
         var processor = Process.GetCurrentProcess().TotalProcessorTime - startProcessor;
         var sorted = milliseconds.ToArray();
         Array.Sort(sorted);
-        var allocated = lastAllocated - startAllocated;
         var screens = string.Concat(byScreen.Select(s => Times(s.Key, s.Value)));
         return screens + string.Create(CultureInfo.InvariantCulture,
             $"frame stats: {sorted.Length} frames, median {sorted[sorted.Length / 2]:F2} ms, p90 {sorted[sorted.Length * 9 / 10]:F2} ms, p99 {sorted[Math.Min(sorted.Length - 1, sorted.Length * 99 / 100)]:F2} ms, max {sorted[^1]:F2} ms, cpu {processor.TotalMilliseconds / sorted.Length:F2} ms per frame, {allocated / (double)sorted.Length:F0} bytes allocated per frame, {allocatingFrames} frames allocated");

@@ -55,20 +55,11 @@ internal static class UiBuild
     }
 
     /// <summary>A UI element anchored at one point of its parent.</summary>
-    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.RectTransform.Set(anchor, anchor, Center, position, size);
-        return obj;
-    }
+    public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiElements.Node(parent, name, anchor, position, size);
 
     /// <summary>A UI element stretched over its whole parent.</summary>
-    public static SceneObject Stretched(Transform parent, string name)
-    {
-        var obj = new SceneObject(name, parent, ui: true);
-        obj.RectTransform.Stretch();
-        return obj;
-    }
+    public static SceneObject Stretched(Transform parent, string name) => UiElements.Stretched(parent, name);
 
     public static Image Image(SceneObject obj, Color color, float cornerRadius = 0f) =>
         obj.AddComponent(new Image { Color = color, CornerRadius = cornerRadius });

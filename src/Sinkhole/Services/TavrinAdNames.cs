@@ -1,3 +1,5 @@
+using Sinkhole.Platform.Storage;
+
 namespace Sinkhole.Services;
 
 /// <summary>
@@ -9,11 +11,6 @@ public static class TavrinAdNames
 {
     public const int MAX_FILE_NAME_LENGTH = 100;
 
-    /// <summary>
-    /// A plain file name: letters, digits, '.', '_' and '-', at most 100 characters, and neither
-    /// "." nor "..". Nothing else can name a folder, a parent or an absolute path.
-    /// </summary>
-    public static bool IsSafeFileName(string? name) =>
-        !string.IsNullOrEmpty(name) && name.Length <= MAX_FILE_NAME_LENGTH && name is not "." and not ".."
-        && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
+    /// <summary>A plain file name (<see cref="PlainName"/>) of at most 100 characters: nothing else can name a folder, a parent or an absolute path.</summary>
+    public static bool IsSafeFileName(string? name) => PlainName.Is(name, MAX_FILE_NAME_LENGTH);
 }

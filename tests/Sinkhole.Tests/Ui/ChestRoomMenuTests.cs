@@ -178,6 +178,21 @@ public sealed class ChestRoomMenuTests : IDisposable
         Assert.All(Chests.rewardTokens, pair => Assert.IsType<CommonReward>(pair.first));
     }
 
+    /// <summary>The chests turn and breathe, the best rewards and a skin won sway: frame after frame, with nothing new to show, none of it allocates.</summary>
+    [Fact]
+    public void ItsFramesAllocateNothingWhileItOnlyMoves()
+    {
+        Enter();
+        Deal(skins: true);
+        Open(4);
+        game.Host.RunSeconds(1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 240; i++)
+            game.Host.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void AModelWithNothingToMeasureKeepsItsOwnSize()
     {

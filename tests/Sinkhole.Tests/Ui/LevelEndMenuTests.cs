@@ -163,7 +163,7 @@ public sealed class LevelEndMenuTests : IDisposable
     }
 
     [Fact]
-    public void AcceptingTheSkinOffer_OpensTheSkinsScreenOnThePageThePlayerCanBuy_AndLeavingItRestarts()
+    public void AcceptingTheSkinOffer_OpensTheSkinsScreenOnThePageThePlayerCanBuy_AndLeavingItRestartsOnce()
     {
         MenuGame.Bus.CallGameEvent(GameEvents.AddGems, 600);
         game.Win();
@@ -176,9 +176,23 @@ public sealed class LevelEndMenuTests : IDisposable
         Assert.True(SkinsMenu.instance!.SceneObject.ActiveSelf);
         Assert.Equal(1, SkinsMenu.instance.Pages.CurrentPage);
         var inits = game.Game.InitCount;
+        var uncovered = new List<double>();
+        MenuGame.Bus.AddGameEventListener(GameEvents.WorldNoLongerOccluded, this, _ => uncovered.Add(Time.RealtimeSinceStartup));
+        var left = Time.RealtimeSinceStartup;
         SkinsMenu.instance.OnBackButtonPressed();
+        // More presses while the cover fades in, with the button and the back key: none may start the restart over.
+        for (var i = 0; i < 2; i++)
+        {
+            game.Host.RunSeconds(0.08);
+            Tap(SkinsMenu.instance.SceneObject, "TopBar/BackButton");
+            Gui.HandleBackButtonPress();
+        }
         game.Host.RunSeconds(3);
+
         Assert.Equal(inits + 1, game.Game.InitCount);
+        var init = game.Game.Events.First(e => e.Event == "Init" && e.At >= left).At;
+        Assert.InRange(init - left, 0.2, 0.35);
+        Assert.Single(uncovered, at => at < init);
     }
 
     [Fact]

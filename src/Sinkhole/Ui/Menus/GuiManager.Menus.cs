@@ -29,6 +29,7 @@ public sealed partial class GuiManager
         MakeGroupInvisible(progressBarGroup);
         MakeGroupInvisible(scoreGroup);
         MakeGroupVisible(skinsMenuGroup, true);
+        skinsMenuGroup.Interactable = true;
         WakeUpAnimatedElements(skinsMenuGroup.Transform, 0f);
         Menu<SkinsMenu>(skinsMenuGroup).OnOpen(page);
         if (!gemGroup.IsShowing())
@@ -42,6 +43,10 @@ public sealed partial class GuiManager
     {
         if (levelOver)
         {
+            // The screen stays up under the restart's cover; another press would start the restart over.
+            if (!skinsMenuGroup.Interactable)
+                return;
+            skinsMenuGroup.Interactable = false;
             SceneTransitionManager.instance.Required().RestartGameScene();
         }
         else

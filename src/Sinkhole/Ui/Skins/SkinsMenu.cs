@@ -52,8 +52,8 @@ public sealed class SkinsMenu : Component
         Pages.SetPreviousPage();
     }
 
-    /// <summary>True (the key is swallowed) while a purchase runs.</summary>
-    public bool HandleDeviceBackButton() => Pages.IsBuyInProgress();
+    /// <summary>True (the key is swallowed) while a purchase runs, and once the screen is being left after a won level.</summary>
+    public bool HandleDeviceBackButton() => Pages.IsBuyInProgress() || !SceneObject.GetComponent<UiGroup>()!.Interactable;
 
     private SceneObject Part(string path) =>
         SceneObject.FindChild(path) ?? throw new InvalidOperationException($"The skins screen has no \"{path}\".");
