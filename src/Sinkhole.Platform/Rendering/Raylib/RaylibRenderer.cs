@@ -421,7 +421,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (d.ShadowCount == 0)
                 continue;
-            if (meshes.TryGet(d.Mesh, frame, out var gpu))
+            if (meshes.TryGetShadow(d.Mesh, frame, out var gpu))
             {
                 shadow.SetShadowPlane(new Vector4(highest, DrawPlan.ShadowStep, draws.ShadowCasters, before));
                 Draw(gpu, d.First, d.ShadowCount);
@@ -453,7 +453,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Puts the program a material needs in use (setting its view the first time) and the material's colour and texture on it.</summary>
     private void Use(Material material, in Matrix4x4 viewProjection, ref LitShaders.Program? current)
     {
-        var program = material.MainTexture is null ? shaders.Plain : shaders.Textured;
+        var program = shaders.For(material);
         if (program != current)
         {
             program.Use();
