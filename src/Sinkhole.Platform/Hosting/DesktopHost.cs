@@ -24,8 +24,7 @@ public sealed class DesktopHost : IInputSource, IDisposable
 
     private readonly StopwatchClock clock = new();
     private readonly RaylibRenderer renderer;
-    private readonly DirectoryInfo scratch;
-    private int appliedFrameRate = int.MinValue;
+    private readonly FramePacer pacer = new();
     private int appliedVSync = -1;
     private int windowWidth;
     private int windowHeight;
@@ -47,24 +46,8 @@ public sealed class DesktopHost : IInputSource, IDisposable
         RaylibLog.Install();
         // Multisampling is the renderer's own target, so that the quality can change while playing.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // raylib saves its own F12 screenshot (numbered from 000, overwriting) into the working
-        // directory of the moment the window opens; point that at a scratch folder of ours.
-        scratch = Directory.CreateTempSubdirectory("sinkhole-");
-        var workingDirectory = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = scratch.FullName;
-        try
-        {
-            RaylibLog.OpenWindow(options.Width, options.Height, options.Title, reason =>
-            {
-                Environment.CurrentDirectory = workingDirectory;
-                DeleteScratch();
-                (options.WindowFailed ?? (r => Log.Error($"The window could not be opened: {r}.")))(reason);
-            });
-        }
-        finally
-        {
-            Environment.CurrentDirectory = workingDirectory;
-        }
+        RaylibLog.OpenWindow(options.Width, options.Height, options.Title,
+            options.WindowFailed ?? (reason => Log.Error($"The window could not be opened: {reason}.")));
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window system could not make one");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -199,28 +182,16 @@ public sealed class DesktopHost : IInputSource, IDisposable
         Audio.Audio.CloseDevice();
         renderer.Dispose();
         Raylib.CloseWindow();
-        DeleteScratch();
-    }
-
-    private void DeleteScratch()
-    {
-        try
-        {
-            scratch.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
     }
 
     InputState IInputSource.Poll()
     {
+        AwaitFrame();
         if (Raylib.WindowShouldClose())
             Runtime.RequestQuit();
         if (Raylib.GetScreenWidth() != windowWidth || Raylib.GetScreenHeight() != windowHeight)
             UpdateLayout();
-        ApplyFrameSettings();
+        ApplyVSync();
         TrackFocus();
 
         var state = default(InputState);
@@ -275,14 +246,28 @@ public sealed class DesktopHost : IInputSource, IDisposable
         return millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) : 96f;
     }
 
-    private void ApplyFrameSettings()
+    /// <summary>
+    /// Waits for the frame's turn and reads the window's events. The frame drawn last is shown
+    /// as late as it can be: while the software renderer is still filling it in, the next frame's
+    /// game logic runs, unless the pace leaves time to wait anyway, when it is shown before the
+    /// wait so that it reaches the screen no later than a frame that ends in a swap would.
+    /// </summary>
+    private void AwaitFrame()
     {
-        var frameRate = FrameRateOverride ?? Time.TargetFrameRate;
-        if (frameRate != appliedFrameRate)
+        pacer.FrameRate = FrameRateOverride ?? Time.TargetFrameRate;
+        if (pacer.Remaining(Raylib.GetTime()) > 0)
         {
-            appliedFrameRate = frameRate;
-            Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+            renderer.Present();
+            var wait = pacer.Remaining(Raylib.GetTime());
+            if (wait > 0)
+                Raylib.WaitTime(wait);
         }
+        pacer.Started(Raylib.GetTime());
+        Raylib.PollInputEvents();
+    }
+
+    private void ApplyVSync()
+    {
         var vSync = FrameRateOverride is null ? Time.VSyncCount : 0;
         if (vSync != appliedVSync)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Sinkhole.Platform.Core;
 
@@ -6,7 +7,9 @@ namespace Sinkhole.Platform.Rendering;
 /// <summary>
 /// Meshes on the graphics card, uploaded on first use and again when they change. The data is
 /// mirrored in z on the way (raylib is right-handed) and each triangle's winding is reversed so
-/// that front faces stay front faces. Meshes not drawn for a while are released.
+/// that front faces stay front faces. A mesh that casts a ground shadow gets a second, slimmer
+/// copy for it: positions only, each corner once, so that the software renderer shades a cube's
+/// shadow from 8 corners rather than 24 vertices. Meshes not drawn for a while are released.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -18,19 +21,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>The uploaded mesh; false for a mesh with nothing to draw.</summary>
     public bool TryGet(Mesh mesh, int frame, out Raylib_cs.Mesh gpu)
     {
-        if (!entries.TryGetValue(mesh, out var e))
-        {
-            e = new Entry { Version = mesh.Version, Mesh = Upload(mesh) };
-            entries.Add(mesh, e);
-        }
-        else if (e.Version != mesh.Version)
-        {
-            Release(e);
-            e.Mesh = Upload(mesh);
-            e.Version = mesh.Version;
-        }
-        e.LastUsed = frame;
-        gpu = e.Mesh;
+        gpu = EntryOf(mesh, frame).Mesh;
+        return gpu.VaoId != 0;
+    }
+
+    /// <summary>The mesh's shadow copy (the same triangles over its distinct positions); false for a mesh with nothing to draw.</summary>
+    public bool TryGetShadow(Mesh mesh, int frame, out Raylib_cs.Mesh gpu)
+    {
+        var e = EntryOf(mesh, frame);
+        if (e.Shadow is null)
+            e.Shadow = UploadShadow(mesh);
+        gpu = e.Shadow.Value;
         return gpu.VaoId != 0;
     }
 
@@ -55,6 +56,23 @@ internal sealed unsafe class GpuMeshes : IDisposable
         foreach (var e in entries.Values)
             Release(e);
         entries.Clear();
+    }
+
+    private Entry EntryOf(Mesh mesh, int frame)
+    {
+        if (!entries.TryGetValue(mesh, out var e))
+        {
+            e = new Entry { Version = mesh.Version, Mesh = Upload(mesh) };
+            entries.Add(mesh, e);
+        }
+        else if (e.Version != mesh.Version)
+        {
+            Release(e);
+            e.Mesh = Upload(mesh);
+            e.Version = mesh.Version;
+        }
+        e.LastUsed = frame;
+        return e;
     }
 
     private static Raylib_cs.Mesh Upload(Mesh mesh)
@@ -104,11 +122,55 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return m;
     }
 
+    private static Raylib_cs.Mesh UploadShadow(Mesh mesh)
+    {
+        if (mesh.VertexCount == 0 || mesh.TriangleCount == 0)
+            return default;
+        var positions = mesh.Vertices;
+        var corners = new Dictionary<Vector3, ushort>(positions.Length);
+        var cornerOf = new ushort[positions.Length];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            if (!corners.TryGetValue(positions[i], out var corner))
+            {
+                corner = (ushort)corners.Count;
+                corners.Add(positions[i], corner);
+            }
+            cornerOf[i] = corner;
+        }
+        var m = new Raylib_cs.Mesh(corners.Count, mesh.TriangleCount);
+        m.AllocVertices();
+        m.AllocIndices();
+        foreach (var (p, corner) in corners)
+        {
+            m.Vertices[corner * 3] = p.X;
+            m.Vertices[corner * 3 + 1] = p.Y;
+            m.Vertices[corner * 3 + 2] = -p.Z;
+        }
+        var triangles = mesh.Triangles;
+        for (var t = 0; t < triangles.Length; t += 3)
+        {
+            m.Indices[t] = cornerOf[triangles[t]];
+            m.Indices[t + 1] = cornerOf[triangles[t + 2]];
+            m.Indices[t + 2] = cornerOf[triangles[t + 1]];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
     private static void Release(Entry e)
     {
-        if (e.Mesh.VaoId != 0 || e.Mesh.Vertices != null)
-            Raylib.UnloadMesh(e.Mesh);
+        Unload(e.Mesh);
+        if (e.Shadow is { } shadow)
+            Unload(shadow);
         e.Mesh = default;
+        e.Shadow = null;
+    }
+
+    private static void Unload(Raylib_cs.Mesh mesh)
+    {
+        if (mesh.VaoId != 0 || mesh.Vertices != null)
+            Raylib.UnloadMesh(mesh);
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(MathX.Clamp01(v) * 255f);
@@ -116,6 +178,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private sealed class Entry
     {
         public Raylib_cs.Mesh Mesh;
+        public Raylib_cs.Mesh? Shadow;
         public uint Version;
         public int LastUsed;
     }

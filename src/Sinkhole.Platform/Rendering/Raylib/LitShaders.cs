@@ -6,30 +6,35 @@ using Color = Sinkhole.Platform.Core.Color;
 namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
-/// The shader programs of the 3D world, all instanced: lit surfaces without a texture and with
-/// one, and the ground shadows. Each program's uniforms are set through rlgl while it is in use,
+/// The shader programs of the 3D world, all instanced: surfaces without a texture and with one,
+/// each seen from one side or from both, and the ground shadows. Each program's uniforms are set through rlgl while it is in use,
 /// and only when they change.
 /// </summary>
 internal sealed unsafe class LitShaders : IDisposable
 {
+    private readonly Program[] surfaces;
+
     public LitShaders()
     {
-        Plain = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: false));
-        Textured = new Program(ShaderSources.LitVertex, ShaderSources.LitFragment(textured: true));
+        surfaces = new Program[4];
+        for (var i = 0; i < surfaces.Length; i++)
+        {
+            bool textured = (i & 1) != 0, twoSided = (i & 2) != 0;
+            surfaces[i] = new Program(ShaderSources.LitVertex(textured, twoSided), ShaderSources.LitFragment(textured, twoSided));
+        }
         Shadow = new Program(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
     }
 
-    public Program Plain { get; }
-
-    public Program Textured { get; }
-
     public Program Shadow { get; }
+
+    /// <summary>The program that draws a surface of this material.</summary>
+    public Program For(Material material) => surfaces[(material.MainTexture is null ? 0 : 1) | (material.DoubleSided ? 2 : 0)];
 
     /// <summary>Light, ambient and fog for the frame, in render space (z mirrored).</summary>
     public void SetScene(Vector3 lightDirection, Color light, Color ambient, Color fogColor, float fogTop, float fogDepth)
     {
         var fogRange = new Vector2(fogTop, fogDepth > 0f ? 1f / fogDepth : 0f);
-        foreach (var program in (ReadOnlySpan<Program>)[Plain, Textured])
+        foreach (var program in surfaces)
         {
             program.Use();
             program.SetLighting(lightDirection, light, ambient, fogColor, fogRange);
@@ -41,8 +46,8 @@ internal sealed unsafe class LitShaders : IDisposable
 
     public void Dispose()
     {
-        Plain.Dispose();
-        Textured.Dispose();
+        foreach (var program in surfaces)
+            program.Dispose();
         Shadow.Dispose();
     }
 

@@ -4,8 +4,8 @@ namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// The few OpenGL entry points that rlgl leaves out, looked up in the system's OpenGL library
-/// once the window's context is current: a clear of any buffers, and multisampled render buffers
-/// with the blit that resolves them. Any of them may be missing (an unusual system): callers then
+/// once the window's context is current: a clear of any buffers, a flush, and multisampled render
+/// buffers with the blit that resolves them. Any of them may be missing (an unusual system): callers then
 /// take the rlgl way or do without.
 /// </summary>
 internal static unsafe class OpenGl
@@ -27,6 +27,8 @@ internal static unsafe class OpenGl
     private static bool loaded;
 
     public static delegate* unmanaged<uint, void> Clear { get; private set; }
+
+    public static delegate* unmanaged<void> Flush { get; private set; }
 
     public static delegate* unmanaged<int, uint*, void> GenFramebuffers { get; private set; }
 
@@ -66,6 +68,7 @@ internal static unsafe class OpenGl
                 continue;
             var lookUp = LookUp(library);
             Clear = (delegate* unmanaged<uint, void>)lookUp("glClear");
+            Flush = (delegate* unmanaged<void>)lookUp("glFlush");
             GenFramebuffers = (delegate* unmanaged<int, uint*, void>)lookUp("glGenFramebuffers");
             DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)lookUp("glDeleteFramebuffers");
             BindFramebuffer = (delegate* unmanaged<uint, uint, void>)lookUp("glBindFramebuffer");

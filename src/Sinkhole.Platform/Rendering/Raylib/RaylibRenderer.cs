@@ -13,7 +13,9 @@ namespace Sinkhole.Platform.Rendering;
 /// data, then see-through meshes back to front, then particles, then the collider overlay when it
 /// is shown), the UI canvases on top, and a pending screenshot before the buffers swap. What every
 /// camera draws is planned first (<see cref="DrawPlan"/>), so the whole frame's instance data goes
-/// to the graphics card in one upload.
+/// to the graphics card in one upload. A drawn frame is shown by <see cref="Present"/>, which the
+/// window calls when its pace leaves time and the next frame calls otherwise, so that the game
+/// logic in between overlaps the software renderer finishing it.
 /// The world's numbers are left-handed; everything is mirrored in z on the way to raylib.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
@@ -37,6 +39,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private string? screenshotPath;
     private Action<bool>? screenshotDone;
     private int frame;
+    private bool framePending;
+    private bool resolvePending;
     private int windowHeight;
     private int columnX;
     private int columnTop;
@@ -86,9 +90,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render()
     {
         frame++;
+        Present();
         var quality = RenderSettings.Quality;
         Raylib.BeginDrawing();
-        var resolve = quality == RenderQuality.High && Multisampling
+        resolvePending = quality == RenderQuality.High && Multisampling
             && multisampled.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.DisableScissorTest();
         SortCameras();
@@ -107,15 +112,34 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetLighting(heightFog: false);
         DrawCanvasesAndUiCameras(next);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (resolve)
-            multisampled.Resolve();
 
         if (screenshotPath is not null)
+        {
+            Resolve();
             SaveScreenshot();
-        Raylib.EndDrawing();
+        }
+        Rlgl.DrawRenderBatchActive();
+        // The software renderer fills the frame in on its own threads from here on, while the
+        // next frame's game logic runs; Present shows it.
+        if (OpenGl.Flush != null)
+            OpenGl.Flush();
+        framePending = true;
 
         if (frame % SweepEveryFrames == 0)
             Sweep();
+    }
+
+    /// <summary>
+    /// Shows the frame drawn last, unless it is shown already: its samples resolved into the
+    /// window and the buffers swapped (which waits for the frame to be finished).
+    /// </summary>
+    public void Present()
+    {
+        if (!framePending)
+            return;
+        framePending = false;
+        Resolve();
+        Raylib.SwapScreenBuffer();
     }
 
     public void Dispose()
@@ -397,7 +421,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (d.ShadowCount == 0)
                 continue;
-            if (meshes.TryGet(d.Mesh, frame, out var gpu))
+            if (meshes.TryGetShadow(d.Mesh, frame, out var gpu))
             {
                 shadow.SetShadowPlane(new Vector4(highest, DrawPlan.ShadowStep, draws.ShadowCasters, before));
                 Draw(gpu, d.First, d.ShadowCount);
@@ -429,7 +453,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Puts the program a material needs in use (setting its view the first time) and the material's colour and texture on it.</summary>
     private void Use(Material material, in Matrix4x4 viewProjection, ref LitShaders.Program? current)
     {
-        var program = material.MainTexture is null ? shaders.Plain : shaders.Textured;
+        var program = shaders.For(material);
         if (program != current)
         {
             program.Use();
@@ -459,6 +483,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             instances.Bind(gpu.VaoId, first + i);
             Rlgl.DrawVertexArrayElementsInstanced(0, indices, null, 1);
         }
+    }
+
+    private void Resolve()
+    {
+        if (!resolvePending)
+            return;
+        resolvePending = false;
+        multisampled.Resolve();
     }
 
     private void SaveScreenshot()

@@ -10,14 +10,16 @@ internal static class ShaderSources
     /// Every 3D surface is drawn instanced: the model matrix comes per instance, mvp is view ×
     /// projection. The instance matrix has a fixed location above raylib's standard attributes,
     /// because its per-instance divisor stays behind in each mesh's vertex array. The light is
-    /// worked out here, for both sides of a surface, and not per pixel: a software renderer pays
-    /// far more for a pixel's shading than for a vertex's, and on flat faces (every block) the
-    /// result is the same.
+    /// worked out here and not per pixel, already multiplied into the vertex colour: a software
+    /// renderer pays far more for a pixel's shading than for a vertex's, and on flat faces (every
+    /// block) the result is the same. It also pays for every value handed from vertex to pixel,
+    /// so a surface seen from both sides is a variant of its own (the light on its back), and
+    /// only a textured one carries texture coordinates.
     /// </summary>
-    public const string LitVertex = """
-        #version 330
+    public static string LitVertex(bool textured, bool twoSided) => Header(textured, twoSided) + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         layout(location = 10) in mat4 instanceTransform;
@@ -25,17 +27,24 @@ internal static class ShaderSources
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
-        out vec3 fragPosition;
+        uniform float lit;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLightFront;
-        out vec3 fragLightBack;
+        #endif
+        out vec4 fragShade;
+        #ifdef TWO_SIDED
+        out vec4 fragShadeBack;
+        #endif
+        out float fragHeight;
         out float fragUpright;
-        vec3 LightFacing(vec3 n)
+        vec4 Shade(vec3 n)
         {
+            if (lit < 0.5)
+                return vertexColor;
             float diffuse = clamp((dot(n, -lightDirection) + 0.4) / 1.4, 0.0, 1.0);
             float sky = 0.5 + 0.5 * n.y;
-            return ambientColor * mix(0.72, 1.12, sky) + lightColor * diffuse * diffuse;
+            return vec4(vertexColor.rgb * (ambientColor * mix(0.72, 1.12, sky) + lightColor * diffuse * diffuse), vertexColor.a);
         }
         void main()
         {
@@ -44,49 +53,57 @@ internal static class ShaderSources
             mat3 m = mat3(instanceTransform);
             vec3 s2 = max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
             vec3 n = normalize(m * (vertexNormal / s2) + vec3(0.0, 1e-6, 0.0));
-            fragPosition = world.xyz;
+        #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragLightFront = LightFacing(n);
-            fragLightBack = LightFacing(-n);
+        #endif
+            fragShade = Shade(n);
+        #ifdef TWO_SIDED
+            fragShadeBack = Shade(-n);
+        #endif
+            fragHeight = world.y;
             fragUpright = abs(n.y);
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>
-    /// The surface shading, once with a texture and once without: a software renderer pays for
-    /// every texture fetch, and most surfaces are flat colours.
-    /// </summary>
-    public static string LitFragment(bool textured) => (textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n") + LitFragmentBody;
+    /// <summary>The surface shading, in the variants of <see cref="LitVertex"/>.</summary>
+    public static string LitFragment(bool textured, bool twoSided) => Header(textured, twoSided) + LitFragmentBody;
+
+    private static string Header(bool textured, bool twoSided) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (twoSided ? "#define TWO_SIDED\n" : "");
 
     private const string LitFragmentBody = """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragLightFront;
-        in vec3 fragLightBack;
+        in vec4 fragShade;
+        #ifdef TWO_SIDED
+        in vec4 fragShadeBack;
+        #endif
+        in float fragHeight;
         in float fragUpright;
         uniform vec4 colDiffuse;
         uniform float lit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
         out vec4 finalColor;
         void main()
         {
-        #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef TWO_SIDED
+            vec4 shade = gl_FrontFacing ? fragShade : fragShadeBack;
         #else
-            vec4 base = colDiffuse * fragColor;
+            vec4 shade = fragShade;
         #endif
-            vec3 light = gl_FrontFacing ? fragLightFront : fragLightBack;
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * shade;
+        #else
+            vec4 base = colDiffuse * shade;
+        #endif
             // Walls darken a little towards the ground, as if the floor kept some light from them.
-            float contact = 1.0 - (1.0 - clamp(fragPosition.y / 0.9, 0.0, 1.0)) * 0.25 * (1.0 - fragUpright);
-            vec3 rgb = lit > 0.5 ? base.rgb * light * contact : base.rgb;
-            float fog = clamp((fogRange.x - fragPosition.y) * fogRange.y, 0.0, 1.0);
+            float contact = 1.0 - (1.0 - clamp(fragHeight / 0.9, 0.0, 1.0)) * 0.25 * (1.0 - fragUpright);
+            vec3 rgb = lit > 0.5 ? base.rgb * contact : base.rgb;
+            float fog = clamp((fogRange.x - fragHeight) * fogRange.y, 0.0, 1.0);
             rgb = mix(rgb, fogColor, fog);
             finalColor = vec4(rgb, base.a);
         }
