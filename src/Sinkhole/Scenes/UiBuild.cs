@@ -62,6 +62,25 @@ internal static class UiBuild
         return obj;
     }
 
+    /// <summary>Whether the player's language reads right to left.</summary>
+    public static bool RightToLeft => Fonts.GetCurrentLanguageResources().rightToLeft;
+
+    /// <summary>
+    /// An element placed for left-to-right reading, mirrored across its parent's middle when the
+    /// language reads right to left: what stands at the reading start (the left in English) stands at
+    /// the right. Rows of children mirror with <see cref="LocalizedHorizontalLayoutGroup"/> instead.
+    /// </summary>
+    public static SceneObject InReadingDirection(SceneObject element)
+    {
+        if (!RightToLeft)
+            return element;
+        var rect = element.RectTransform;
+        var (min, max) = (rect.AnchorMin, rect.AnchorMax);
+        rect.Set(new Vector2(1f - max.X, min.Y), new Vector2(1f - min.X, max.Y), new Vector2(1f - rect.Pivot.X, rect.Pivot.Y),
+            new Vector2(-rect.AnchoredPosition.X, rect.AnchoredPosition.Y), rect.SizeDelta);
+        return element;
+    }
+
     /// <summary>A UI element stretched over its whole parent.</summary>
     public static SceneObject Stretched(Transform parent, string name)
     {
