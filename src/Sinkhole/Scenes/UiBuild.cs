@@ -72,12 +72,8 @@ internal static class UiBuild
     /// </summary>
     public static SceneObject InReadingDirection(SceneObject element)
     {
-        if (!RightToLeft)
-            return element;
-        var rect = element.RectTransform;
-        var (min, max) = (rect.AnchorMin, rect.AnchorMax);
-        rect.Set(new Vector2(1f - max.X, min.Y), new Vector2(1f - min.X, max.Y), new Vector2(1f - rect.Pivot.X, rect.Pivot.Y),
-            new Vector2(-rect.AnchoredPosition.X, rect.AnchoredPosition.Y), rect.SizeDelta);
+        if (RightToLeft)
+            element.RectTransform.MirrorHorizontally();
         return element;
     }
 

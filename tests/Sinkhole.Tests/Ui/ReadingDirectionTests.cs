@@ -2,7 +2,10 @@ using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Input;
+using Sinkhole.Platform.Services;
+using Sinkhole.Platform.Sharing;
 using Sinkhole.Platform.Ui;
+using Sinkhole.Services;
 using Sinkhole.Ui;
 using Sinkhole.Ui.Localization;
 using static Sinkhole.Framework.GameEventManager;
@@ -32,27 +35,53 @@ public sealed class ReadingDirectionTests
         "ChestRoomMenu/TopBar/SpecialRewards/Slot1",
         "ChestRoomMenu/ChestRect/Blocks/Block0",
         "ChestRoomMenu/ChestRect/Blocks/Block5",
+        "RateOffer/Box/Stars/Star0",
+        "RateOffer/Box/Stars/Star3",
+    ];
+
+    /// <summary>The same in the share sheet's card.</summary>
+    private static readonly string[] PlacedOnTheShareSheet =
+    [
+        "Card/CopyButton",
+        "Card/CopyButton/Icon",
+        "Card/CopyButton/Text",
+        "Card/FolderButton",
+        "Card/CloseButton/Icon",
     ];
 
     private static SceneObject Canvas => SceneObject.Find(GuiManager.CANVAS_NAME)!;
 
-    private static Vector2 CenterOf(string path) =>
-        Platform.Ui.Canvas.ScreenCenterOf((Canvas.FindChild(path) ?? throw new InvalidOperationException(path)).Transform)
+    private static Vector2 CenterOf(string path) => CenterOf(Canvas, path);
+
+    private static Vector2 CenterOf(SceneObject root, string path) =>
+        Platform.Ui.Canvas.ScreenCenterOf((root.FindChild(path) ?? throw new InvalidOperationException(path)).Transform)
         ?? throw new InvalidOperationException(path + " is not under a canvas");
 
     private static MenuGame Boot(string language) => new(_ => Preferences.StoreLanguage(language));
 
+    /// <summary>Where the elements stand in a language, the share sheet's once it has been opened.</summary>
+    private static Dictionary<string, Vector2> Layout(string language)
+    {
+        using var game = Boot(language);
+        var layout = Placed.ToDictionary(p => p, CenterOf);
+        var sheet = new DesktopShareSheet();
+        PlatformServices.ShareSheet = sheet;
+        SocialSharingManager.instance!.ShareIcon();
+        game.Host.RunSeconds(0.6);
+        foreach (var path in PlacedOnTheShareSheet)
+            layout["SharePanel/" + path] = CenterOf(sheet.Panel!.SceneObject, path);
+        return layout;
+    }
+
     [Fact]
     public void FarsiPlacesEachElementWhereEnglishHasItMirrored()
     {
-        Dictionary<string, Vector2> english;
-        using (Boot("English"))
-            english = Placed.ToDictionary(p => p, CenterOf);
-        using var farsi = Boot("Farsi");
-        foreach (var path in Placed)
+        var english = Layout("English");
+        var farsi = Layout("Farsi");
+        Assert.Equal(english.Keys, farsi.Keys);
+        foreach (var (path, at) in farsi)
         {
             var mirrored = new Vector2(Screen.Width - english[path].X, english[path].Y);
-            var at = CenterOf(path);
             Assert.True(Vector2.Distance(mirrored, at) < 1f, $"{path}: at {at} in Farsi, {english[path]} in English");
         }
     }
