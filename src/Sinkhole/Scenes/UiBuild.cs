@@ -159,7 +159,12 @@ internal static class UiBuild
         var row = Stretched(obj.Transform, "Content");
         row.AddComponent(new LocalizedHorizontalLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter, Spacing = 10f, ControlChildWidth = true });
         if (icon is { } shape)
-            Icon(row.Transform, "Icon", shape, Color.White, Center, Vector2.Zero, 44f);
+        {
+            var glyph = Icon(row.Transform, "Icon", shape, Color.White, Center, Vector2.Zero, 44f);
+            // An arrow leads on the way the words read: right to left it is turned round, which keeps its triangles' winding as mirroring would not.
+            if (shape == IconShape.Arrow && RightToLeft)
+                glyph.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        }
         var label = Label(row.Transform, "Text", key, 34f, Color.White, outlined: true, Vector2.Zero, new Vector2(size.X - 55f, 60f));
         label.GetComponent<Text>()!.WordWrap = false;
         return animated;

@@ -37,6 +37,8 @@ public sealed class ReadingDirectionTests
         "ChestRoomMenu/ChestRect/Blocks/Block5",
         "RateOffer/Box/Stars/Star0",
         "RateOffer/Box/Stars/Star3",
+        "SkinsMenu/Buttons/BuyButton",
+        "SkinsMenu/Buttons/AdButton",
     ];
 
     /// <summary>The same in the share sheet's card.</summary>
@@ -64,6 +66,9 @@ public sealed class ReadingDirectionTests
     {
         using var game = Boot(language);
         var layout = Placed.ToDictionary(p => p, CenterOf);
+        var firstPage = Canvas.FindChild("SkinsMenu/Skins/Content/Page0")!.Transform;
+        layout["the first skin"] = Platform.Ui.Canvas.ScreenCenterOf(firstPage.GetChild(0))!.Value;
+        layout["the fourth skin"] = Platform.Ui.Canvas.ScreenCenterOf(firstPage.GetChild(3))!.Value;
         var sheet = new DesktopShareSheet();
         PlatformServices.ShareSheet = sheet;
         SocialSharingManager.instance!.ShareIcon();
