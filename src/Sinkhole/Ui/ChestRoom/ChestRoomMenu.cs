@@ -29,7 +29,7 @@ public sealed class ChestRoomMenu : Component
 
     private const float KeyWakeStep = 0.1f;
 
-    /// <summary>The key icons by name, first spent first: their row reads right to left in Farsi, so their order among siblings is not theirs.</summary>
+    /// <summary>A key icon's name, the first spent first; found by name because the row reverses its children in Farsi.</summary>
     public static string KeyName(int index) => "Key" + index;
 
     internal readonly ChestRoomChestController[] blocks = new ChestRoomChestController[CHEST_COUNT];
