@@ -14,6 +14,9 @@ namespace Sinkhole.Platform.Ads;
 public sealed class AdBanner : Component
 {
     private const float Margin = 8f;
+    private const float BadgeInset = 8f;
+    private const float BadgePadding = 6f;
+    private static readonly Vector2 BadgeSize = new(36f, 22f);
 
     private AdArtwork? icon;
     private Text? title;
@@ -43,15 +46,21 @@ public sealed class AdBanner : Component
         banner.title = Label(root.Transform, "Title", font, 32f, Ink, Side(0f, 0.5f), Offset(280f, 16f), new Vector2(340f, 40f), reading);
         banner.tagline = Label(root.Transform, "Tagline", font, 21f, InkSoft, Side(0f, 0.5f), Offset(280f, -20f), new Vector2(340f, 30f), reading);
 
-        var pill = Node(root.Transform, "CallToAction", Side(1f, 0.5f), Offset(-84f, -6f), new Vector2(128f, 52f));
+        // The Farsi badge is wider and reaches over the pill's flat top rather than its rounded end: the pill sits lower to keep clear of it.
+        var pill = Node(root.Transform, "CallToAction", Side(1f, 0.5f), Offset(-84f, mirrored ? -10f : -6f), new Vector2(128f, 52f));
         banner.actionPill = Panel(pill, Mint, 28f, Color.Clear, 5f, 2f);
         banner.action = Label(pill.Transform, "Text", font, 24f, Color.White, Center, new Vector2(0f, 1f), new Vector2(116f, 44f));
         banner.action.Material = ButtonText;
 
-        var badge = Node(root.Transform, "Badge", Side(1f, 1f), Offset(-26f, -14f), new Vector2(36f, 22f));
+        var badge = Node(root.Transform, "Badge", Side(1f, 1f), Vector2.Zero, BadgeSize);
         Panel(badge, Shade.WithAlpha(0.55f), 8f, Color.Clear, 0f, 0f).RaycastTarget = false;
-        var badgeText = Label(badge.Transform, "Text", font, 15f, Color.White, Center, Vector2.Zero, new Vector2(34f, 20f));
+        var badgeText = Label(badge.Transform, "Text", font, 15f, Color.White, Center, Vector2.Zero, BadgeSize - new Vector2(2f, 2f));
         badgeText.Content = labels.AdBadge;
+        // As wide as its word needs (the Farsi one is longer than "Ad"), its outer edge kept in the corner.
+        var badgeWidth = MathF.Max(BadgeSize.X, badgeText.PreferredWidth + 2f * BadgePadding);
+        badge.RectTransform.SetSize(new Vector2(badgeWidth, BadgeSize.Y));
+        badge.RectTransform.AnchoredPosition = Offset(-BadgeInset - badgeWidth / 2f, -14f);
+        badgeText.SceneObject.RectTransform.SetSize(new Vector2(badgeWidth - 2f, BadgeSize.Y - 2f));
 
         foreach (var text in (Text[])[banner.title, banner.tagline, banner.action, badgeText])
             text.RightToLeft = mirrored;

@@ -96,6 +96,11 @@ public sealed class RectTransform : Transform
         Relayout();
     }
 
+    /// <summary>Mirrors the placement across the parent's vertical middle: anchors, pivot and horizontal offset.</summary>
+    public void MirrorHorizontally() =>
+        Set(new Vector2(1f - anchorMax.X, anchorMin.Y), new Vector2(1f - anchorMin.X, anchorMax.Y), new Vector2(1f - pivot.X, pivot.Y),
+            new Vector2(-anchoredPosition.X, anchoredPosition.Y), sizeDelta);
+
     /// <summary>Stretches over the whole parent.</summary>
     public void Stretch()
     {

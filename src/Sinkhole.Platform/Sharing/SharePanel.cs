@@ -38,6 +38,7 @@ public sealed class SharePanel : Component
     private Text closeLabel = null!;
     private Texture? shownTexture;
     private float shownFor;
+    private bool mirrored;
 
     public bool IsOpen { get; private set; }
 
@@ -90,6 +91,7 @@ public sealed class SharePanel : Component
             label.Font = font;
         foreach (var label in (Text[])[copyLabel, folderLabel, closeLabel])
             label.RightToLeft = labels.RightToLeft;
+        FaceReadingDirection(labels.RightToLeft);
         shownTexture = ImageFile.Load(file);
         picture.Sprite = shownTexture is null ? null : new Sprite(shownTexture, file);
         picture.Color = shownTexture is null ? Color.Clear : Color.White;
@@ -130,6 +132,23 @@ public sealed class SharePanel : Component
     {
         if (IsOpen && Input.Input.BackPressed)
             Close();
+    }
+
+    /// <summary>
+    /// The buttons are built for left-to-right reading; right to left, their row and each one's icon
+    /// and label are mirrored, so that copying comes first and icons lead their words.
+    /// </summary>
+    private void FaceReadingDirection(bool rightToLeft)
+    {
+        if (rightToLeft == mirrored)
+            return;
+        mirrored = rightToLeft;
+        foreach (var label in (Text[])[copyLabel, folderLabel, closeLabel])
+        {
+            var button = label.Transform.Parent!.SceneObject;
+            foreach (var part in (SceneObject[])[button, button.FindChild("Icon")!, label.SceneObject])
+                part.RectTransform.MirrorHorizontally();
+        }
     }
 
     private Text Button(Transform parent, string name, IconShape shape, Color color, Vector2 position, Vector2 size, Font font, Action onClick)

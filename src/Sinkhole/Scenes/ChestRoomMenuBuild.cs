@@ -4,6 +4,7 @@ using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Ui;
+using Sinkhole.Ui.Localization;
 
 namespace Sinkhole.Scenes;
 
@@ -56,10 +57,11 @@ internal static class ChestRoomMenuBuild
         var bar = UiBuild.Panel(menu, "TopBar", UiBuild.Top, new Vector2(0f, -200f), new Vector2(620f, 170f), Color.White.WithAlpha(0.94f), 44f);
         bar.GetComponent<Image>()!.RaycastTarget = false;
         var rewards = UiBuild.Stretched(bar.Transform, "SpecialRewards");
-        UiBuild.Label(rewards.Transform, "Title", ChestRoomMenu.BEST_REWARDS_KEY, 40f, Palette.Gold, outlined: false, new Vector2(-150f, 0f), new Vector2(260f, 130f));
+        var title = UiBuild.Label(rewards.Transform, "Title", ChestRoomMenu.BEST_REWARDS_KEY, 40f, Palette.Gold, outlined: false, new Vector2(-150f, 0f), new Vector2(260f, 130f));
+        UiBuild.InReadingDirection(title.SceneObject);
         for (var i = 0; i < 2; i++)
         {
-            var slot = UiBuild.Node(rewards.Transform, $"Slot{i}", UiBuild.Center, new Vector2(80f + i * 170f, 0f), new Vector2(150f, 150f));
+            var slot = UiBuild.InReadingDirection(UiBuild.Node(rewards.Transform, $"Slot{i}", UiBuild.Center, new Vector2(80f + i * 170f, 0f), new Vector2(150f, 150f)));
             var plate = UiBuild.Decoration(slot, Palette.Cream, 36f);
             plate.ShadowColor = UiBuild.PanelShadow;
             plate.ShadowOffset = new Vector2(0f, -5f);
@@ -87,7 +89,8 @@ internal static class ChestRoomMenuBuild
 
     private static void Block(Transform blocks, int index, Vector2 position, SceneObject chestTemplate, SceneObject keyTemplate)
     {
-        var block = UiBuild.Node(blocks, $"Block{index}", UiBuild.Center, position, new Vector2(CellSide, CellSide));
+        // In reading order, so that the chests' ripple starts where reading does.
+        var block = UiBuild.InReadingDirection(UiBuild.Node(blocks, $"Block{index}", UiBuild.Center, position, new Vector2(CellSide, CellSide)));
 
         var button = UiBuild.Stretched(block.Transform, "Button");
         UiBuild.Image(button, Color.Clear);
@@ -162,9 +165,11 @@ internal static class ChestRoomMenuBuild
         UiBuild.Label(text.Transform, "Text", "ChestRoom.TapAChest", 36f, Color.White, outlined: true, Vector2.Zero, new Vector2(600f, 60f));
         var keys = UiBuild.Node(menu, "Keys", UiBuild.Bottom, new Vector2(0f, 240f), new Vector2(320f, 96f));
         keys.AddComponent<UiGroup>();
-        for (var i = 0; i < 3; i++)
+        // The keys are spent in reading order: from the right in Farsi.
+        keys.AddComponent(new LocalizedHorizontalLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter, Spacing = 10f });
+        for (var i = 0; i < Progression.ChestRoomManager.MAX_KEY_COUNT; i++)
         {
-            var key = UiBuild.Node(keys.Transform, $"Key{i}", UiBuild.Center, new Vector2((i - 1) * 100f, 0f), new Vector2(90f, 90f));
+            var key = UiBuild.Node(keys.Transform, ChestRoomMenu.KeyName(i), UiBuild.Center, Vector2.Zero, new Vector2(90f, 90f));
             key.AddComponent<UiGroup>();
             key.AddComponent(new AnimatedUiElement { importance = AnimatedUiElement.Importance.HIGH });
             var active = UiBuild.Stretched(key.Transform, "Active");

@@ -127,7 +127,8 @@ internal static class LevelEndMenusBuild
         for (var i = 0; i < Ui.RateOffer.STAR_COUNT; i++)
         {
             var index = i;
-            var star = UiBuild.Node(stars.Transform, "Star" + i, UiBuild.Center, new Vector2((i - 2) * 100f, 0f), new Vector2(92f, 92f));
+            // The first star where reading starts: a rating fills from the right in Farsi.
+            var star = UiBuild.InReadingDirection(UiBuild.Node(stars.Transform, "Star" + i, UiBuild.Center, new Vector2((i - 2) * 100f, 0f), new Vector2(92f, 92f)));
             UiBuild.Image(star, Color.Clear);
             star.AddComponent<Button>().OnClick.AddListener(() => rate.OnStarClicked(index));
             star.AddComponent(new AnimatedUiElement { clickable = true });

@@ -88,7 +88,8 @@ internal static class SkinsMenuBuild
 
     private static void Cell(Transform page, SkinEntry skin, Vector2 position)
     {
-        var cell = UiBuild.Node(page, skin.id, UiBuild.Center, position, new Vector2(CellSide, CellSide));
+        // In reading order: the page's first skin at the upper right in Farsi.
+        var cell = UiBuild.InReadingDirection(UiBuild.Node(page, skin.id, UiBuild.Center, position, new Vector2(CellSide, CellSide)));
         UiBuild.Image(cell, Color.Clear);
         cell.AddComponent<UiGroup>();
         cell.AddComponent<Button>();
@@ -167,6 +168,7 @@ internal static class SkinsMenuBuild
 
         var buy = UiBuild.GameButton(buttons.Transform, "BuyButton", Palette.Mint, "Skins.UnlockRandom", AnimatedUiElement.Importance.SUPER, null, new Vector2(330f, 130f));
         buy.SceneObject.RectTransform.AnchoredPosition = new Vector2(-170f, 0f);
+        UiBuild.InReadingDirection(buy.SceneObject);
         buy.SceneObject.AddComponent<UiGroup>();
         var label = buy.Transform.Find("Content")!;
         label.SceneObject.RectTransform.SizeDelta = new Vector2(0f, -56f);
@@ -177,6 +179,7 @@ internal static class SkinsMenuBuild
 
         var ad = UiBuild.GameButton(buttons.Transform, "AdButton", Palette.Violet, "Skins.FreeGems", AnimatedUiElement.Importance.NORMAL, IconShape.Video, new Vector2(300f, 130f));
         ad.SceneObject.RectTransform.AnchoredPosition = new Vector2(175f, 0f);
+        UiBuild.InReadingDirection(ad.SceneObject);
         var adLabel = ad.Transform.Find("Content")!;
         adLabel.SceneObject.RectTransform.SizeDelta = new Vector2(0f, -56f);
         adLabel.SceneObject.RectTransform.AnchoredPosition = new Vector2(0f, 24f);

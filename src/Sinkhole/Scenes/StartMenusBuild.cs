@@ -26,8 +26,9 @@ internal static class StartMenusBuild
     private static readonly Color Dim = Palette.Shade.WithAlpha(0.5f);
 
     /// <summary>
-    /// Round buttons in a column at either side above the hint: settings, rating and sharing on the
-    /// left, skins, challenges and the studio's Instagram on the right.
+    /// Round buttons in a column at either side above the hint: settings, rating and sharing where
+    /// reading starts (the left in English, the right in Farsi), skins, challenges and the studio's
+    /// Instagram at the other side.
     /// </summary>
     public static void StartMenuButtons(SceneObject menu)
     {
@@ -58,17 +59,17 @@ internal static class StartMenusBuild
         UiBuild.Icon(instagram.Transform, "Icon", IconShape.Camera, Color.White, UiBuild.Center, Vector2.Zero, 62f);
     }
 
-    /// <summary>A button's place: <paramref name="side"/> −1 for the left column, 1 for the right; rows count up from the lowest.</summary>
+    /// <summary>A button's place read left to right: <paramref name="side"/> −1 for the left column, 1 for the right; rows count up from the lowest.</summary>
     private static Vector2 At(int side, int row) => new(side * ColumnX, FirstRowY + row * RowStep);
 
     /// <summary>
-    /// The promotion of another of the studio's games: its video in a white rounded panel at the
-    /// upper left, clear of the menu's buttons and the hole, with the game's name under it; hidden
-    /// until the promotion manager shows it.
+    /// The promotion of another of the studio's games: its video in a white rounded panel in the
+    /// upper corner where reading starts, clear of the menu's buttons and the hole, with the game's
+    /// name under it; hidden until the promotion manager shows it.
     /// </summary>
     public static void TavrinAd(Transform canvas)
     {
-        var panel = UiBuild.Panel(canvas, "TavrinAd", UiBuild.TopLeft, new Vector2(TavrinPanelSize.X / 2f + 24f, -200f - TavrinPanelSize.Y / 2f), TavrinPanelSize, Color.White, 30f);
+        var panel = UiBuild.InReadingDirection(UiBuild.Panel(canvas, "TavrinAd", UiBuild.TopLeft, new Vector2(TavrinPanelSize.X / 2f + 24f, -200f - TavrinPanelSize.Y / 2f), TavrinPanelSize, Color.White, 30f));
         // Unseen until the video's first frame is in; then it pops in.
         panel.AddComponent(new UiGroup { Alpha = 0f, BlocksRaycasts = false });
         panel.AddComponent<Button>().OnClick.AddListener(() => panel.GetComponent<TavrinAd>()!.OnClick());
@@ -115,15 +116,19 @@ internal static class StartMenusBuild
         SwitchRow(panel.Transform, "Notifications", "Settings.Notifications", -160f, settings.OnNotificationsButtonPressed);
     }
 
-    /// <summary>A label and its switch: a green track with the knob at the right when on, grey with it at the left when off.</summary>
+    /// <summary>
+    /// A label and its switch, in reading order: a green track with the knob at the reading end when
+    /// on, grey with it at the reading start when off.
+    /// </summary>
     private static void SwitchRow(Transform panel, string name, string key, float y, Action onPressed)
     {
         var row = UiBuild.Node(panel, name, UiBuild.Center, new Vector2(0f, y), new Vector2(520f, 90f));
         UiBuild.Decoration(row, Palette.Sky.WithAlpha(0.22f), 45f);
         var label = UiBuild.Label(row.Transform, "Label", key, 36f, Palette.Ink, outlined: false, new Vector2(-95f, 0f), new Vector2(290f, 60f));
         label.GetComponent<Text>()!.WordWrap = false;
+        UiBuild.InReadingDirection(label.SceneObject);
 
-        var button = UiBuild.Node(row.Transform, name + "Button", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 68f));
+        var button = UiBuild.InReadingDirection(UiBuild.Node(row.Transform, name + "Button", new Vector2(1f, 0.5f), new Vector2(-100f, 0f), new Vector2(160f, 68f)));
         var track = UiBuild.Image(button, Palette.Mint, 34f);
         track.ShadowColor = Palette.Mint * new Color(0.72f, 0.72f, 0.72f);
         track.ShadowOffset = new Vector2(0f, -5f);
@@ -136,14 +141,15 @@ internal static class StartMenusBuild
         face.ShadowColor = UiBuild.PanelShadow;
         face.ShadowOffset = new Vector2(0f, -3f);
         face.ShadowSoftness = 6f;
-        var text = UiBuild.PlainLabel(button.Transform, "Text", "ON", 28f, Color.White, Vector2.Zero, new Vector2(70f, 50f), UiBuild.DefaultOutlined);
-        text.WordWrap = false;
+        // Narrower than the free side of the track, so that the longer Farsi words keep off its rounded end.
+        var text = UiBuild.Label(button.Transform, "Text", ToggleButton.ON_KEY, 28f, Color.White, outlined: true, Vector2.Zero, new Vector2(60f, 50f));
+        text.GetComponent<Text>()!.WordWrap = false;
         button.AddComponent<ToggleButton>();
     }
 
     private static SceneObject RoundButton(Transform menu, string name, Vector2 position, Color color, string key, Action onPressed)
     {
-        var button = UiBuild.Node(menu, name, UiBuild.Bottom, position, new Vector2(RoundButtonSide, RoundButtonSide));
+        var button = UiBuild.InReadingDirection(UiBuild.Node(menu, name, UiBuild.Bottom, position, new Vector2(RoundButtonSide, RoundButtonSide)));
         var face = UiBuild.Image(button, color, RoundButtonSide / 2f);
         face.ShadowColor = color * new Color(0.72f, 0.72f, 0.72f);
         face.ShadowOffset = new Vector2(0f, -8f);
@@ -166,10 +172,10 @@ internal static class StartMenusBuild
         UiBuild.Decoration(UiBuild.Node(rim.Transform, "Hole", UiBuild.Center, Vector2.Zero, new Vector2(46f, 46f)), Palette.Ink, 23f);
     }
 
-    /// <summary>A round coral badge on the button's upper right, hidden until its controller shows it.</summary>
+    /// <summary>A round coral badge on the button's upper corner at the reading end, hidden until its controller shows it.</summary>
     private static SceneObject Badge(Transform button, string name)
     {
-        var badge = UiBuild.Node(button, name, UiBuild.TopRight, new Vector2(-8f, -8f), new Vector2(46f, 46f));
+        var badge = UiBuild.InReadingDirection(UiBuild.Node(button, name, UiBuild.TopRight, new Vector2(-8f, -8f), new Vector2(46f, 46f)));
         var circle = UiBuild.Decoration(badge, Palette.Coral * new Color(0.92f, 0.6f, 0.6f), 23f);
         circle.ShadowColor = UiBuild.PanelShadow;
         circle.ShadowOffset = new Vector2(0f, -3f);

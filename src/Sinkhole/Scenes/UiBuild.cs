@@ -58,6 +58,21 @@ internal static class UiBuild
     public static SceneObject Node(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         UiElements.Node(parent, name, anchor, position, size);
 
+    /// <summary>Whether the player's language reads right to left.</summary>
+    public static bool RightToLeft => Fonts.GetCurrentLanguageResources().rightToLeft;
+
+    /// <summary>
+    /// An element placed for left-to-right reading, mirrored across its parent's middle when the
+    /// language reads right to left: what stands at the reading start (the left in English) stands at
+    /// the right. Rows of children mirror with <see cref="LocalizedHorizontalLayoutGroup"/> instead.
+    /// </summary>
+    public static SceneObject InReadingDirection(SceneObject element)
+    {
+        if (RightToLeft)
+            element.RectTransform.MirrorHorizontally();
+        return element;
+    }
+
     /// <summary>A UI element stretched over its whole parent.</summary>
     public static SceneObject Stretched(Transform parent, string name) => UiElements.Stretched(parent, name);
 
@@ -135,7 +150,12 @@ internal static class UiBuild
         var row = Stretched(obj.Transform, "Content");
         row.AddComponent(new LocalizedHorizontalLayoutGroup { ChildAlignment = TextAnchor.MiddleCenter, Spacing = 10f, ControlChildWidth = true });
         if (icon is { } shape)
-            Icon(row.Transform, "Icon", shape, Color.White, Center, Vector2.Zero, 44f);
+        {
+            var glyph = Icon(row.Transform, "Icon", shape, Color.White, Center, Vector2.Zero, 44f);
+            // An arrow leads on the way the words read: right to left it is turned round, which keeps its triangles' winding as mirroring would not.
+            if (shape == IconShape.Arrow && RightToLeft)
+                glyph.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        }
         var label = Label(row.Transform, "Text", key, 34f, Color.White, outlined: true, Vector2.Zero, new Vector2(size.X - 55f, 60f));
         label.GetComponent<Text>()!.WordWrap = false;
         return animated;

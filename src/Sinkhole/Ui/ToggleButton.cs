@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sinkhole.Framework;
 using Sinkhole.Platform.Core;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Ui.Localization;
@@ -7,11 +8,15 @@ namespace Sinkhole.Ui;
 
 /// <summary>
 /// An on/off switch on a button: the children "Off" (the background shown when off), "Toggle"
-/// (the knob, at the right when on) and "Text" (ON or OFF, on the side the knob left free).
-/// A click flips it with the toggle effect of the button's animated element.
+/// (the knob, at the reading end when on: the right in English, the left in Farsi) and "Text" (the
+/// table's ON or OFF, on the side the knob left free). A click flips it with the toggle effect of
+/// the button's animated element.
 /// </summary>
 public sealed class ToggleButton : Component
 {
+    public const string ON_KEY = "Settings.On";
+    public const string OFF_KEY = "Settings.Off";
+
     private const float KNOB_OFFSET = 30f;
     private const float TEXT_OFFSET = 37.5f;
 
@@ -24,6 +29,7 @@ public sealed class ToggleButton : Component
     private SceneObject? offBase;
     private RectTransform? toggle;
     private RectTransform? text;
+    private bool rightToLeft;
 
     public bool IsOn() => on;
 
@@ -32,16 +38,14 @@ public sealed class ToggleButton : Component
         Init();
         this.on = on;
         offBase?.SetActive(!on);
+        // Left to right the knob goes right for on; right to left the whole switch is mirrored.
+        var knobAtRight = on != rightToLeft;
         if (toggle is not null)
-            Place(toggle, on ? RightMiddle : LeftMiddle, on ? -KNOB_OFFSET : KNOB_OFFSET);
+            Place(toggle, knobAtRight ? RightMiddle : LeftMiddle, knobAtRight ? -KNOB_OFFSET : KNOB_OFFSET);
         if (text is null)
             return;
-        Place(text, on ? LeftMiddle : RightMiddle, on ? TEXT_OFFSET : -TEXT_OFFSET);
-        var label = on ? "ON" : "OFF";
-        if (text.SceneObject.GetComponent<LocalizedText>() is { } localized)
-            localized.SetTextEnglish(label);
-        else if (text.SceneObject.GetComponent<Text>() is { } plain)
-            plain.Content = label;
+        Place(text, knobAtRight ? LeftMiddle : RightMiddle, knobAtRight ? TEXT_OFFSET : -TEXT_OFFSET);
+        text.SceneObject.GetComponent<LocalizedText>()?.SetKey(on ? ON_KEY : OFF_KEY);
     }
 
     public void Toggle()
@@ -57,6 +61,7 @@ public sealed class ToggleButton : Component
         if (initialized)
             return;
         initialized = true;
+        rightToLeft = LocalizationManager.instance.Required().GetCurrentLanguageResources().rightToLeft;
         button = GetComponent<Button>();
         offBase = SceneObject.FindChild("Off");
         toggle = SceneObject.FindChild("Toggle")?.RectTransform;

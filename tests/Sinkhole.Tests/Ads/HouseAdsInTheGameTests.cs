@@ -1,5 +1,7 @@
+using System.Numerics;
 using Sinkhole.Framework;
 using Sinkhole.Platform.Ads;
+using Sinkhole.Platform.Core;
 using Sinkhole.Services;
 using Sinkhole.Platform.Ui;
 using Sinkhole.Ui;
@@ -76,6 +78,42 @@ public sealed class HouseAdsInTheGameTests
         Assert.Equal(localization.FormatString(farsiName), TextOf("Panel/Title").Content);
         Assert.DoesNotContain(TextOf("Panel/Title").Content, char.IsAsciiLetter);
         Assert.True(TextOf("Panel/Title").RightToLeft);
+        Assert.Empty(game.Engine.Errors);
+    }
+
+    /// <summary>
+    /// The banner's "Ad" badge leaves room round its word in either language (the Farsi word is
+    /// longer) and keeps clear of the rounded call to action under it.
+    /// </summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Farsi")]
+    public void TheBannersBadgeHasRoomForItsWordAndKeepsClearOfTheButton(string language)
+    {
+        using var game = new GameHarness(_ => Preferences.StoreLanguage(language));
+        var network = AdNetwork.Install(new HouseAdNetwork { Trial = new AdTrial(1d, 0.1f) });
+        game.BootToGameScene();
+        Assert.True(game.Host.RunUntil(() => network.PresentedBanner is not null, 5), "the banner never came");
+
+        var banner = network.PresentedBanner!.SceneObject;
+        var badge = banner.FindChild("Badge")!.RectTransform;
+        var word = banner.FindChild("Badge/Text")!.GetComponent<Text>()!;
+        Assert.Equal(LocalizationManager.instance!.GetString("HouseAds.AdBadge"), word.Content);
+        var room = badge.Size.X - word.PreferredWidth;
+        Assert.True(room >= 12f - 0.01f, $"the badge leaves {room} beside its word");
+
+        // In the banner's units: the pill is a capsule, so measure from its spine, not its box.
+        var pill = banner.FindChild("CallToAction")!.RectTransform;
+        var radius = pill.Size.Y / 2f;
+        var spineHalf = pill.Size.X / 2f - radius;
+        var bottom = badge.LocalPosition.Y + badge.LocalRect.Min.Y;
+        var clearance = float.MaxValue;
+        for (var x = badge.LocalPosition.X + badge.LocalRect.Min.X; x <= badge.LocalPosition.X + badge.LocalRect.Max.X; x += 0.5f)
+        {
+            var onSpine = new Vector2(Math.Clamp(x, pill.LocalPosition.X - spineHalf, pill.LocalPosition.X + spineHalf), pill.LocalPosition.Y);
+            clearance = MathF.Min(clearance, Vector2.Distance(new Vector2(x, bottom), onSpine) - radius);
+        }
+        Assert.True(clearance >= 5f, $"the badge is {clearance} from the button");
         Assert.Empty(game.Engine.Errors);
     }
 }

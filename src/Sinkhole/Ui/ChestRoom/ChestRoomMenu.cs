@@ -29,6 +29,9 @@ public sealed class ChestRoomMenu : Component
 
     private const float KeyWakeStep = 0.1f;
 
+    /// <summary>A key icon's name, the first spent first; found by name because the row reverses its children in Farsi.</summary>
+    public static string KeyName(int index) => "Key" + index;
+
     internal readonly ChestRoomChestController[] blocks = new ChestRoomChestController[CHEST_COUNT];
     private readonly UiGroup[] keys = new UiGroup[ChestRoomManager.MAX_KEY_COUNT];
     private readonly ChestRoomSpecialRewardController[] specialRewards = new ChestRoomSpecialRewardController[2];
@@ -135,7 +138,7 @@ public sealed class ChestRoomMenu : Component
         }
         var keyIcons = Part(Transform, "Keys").Transform;
         for (var i = 0; i < keys.Length; i++)
-            keys[i] = keyIcons.GetChild(i).SceneObject.GetComponent<UiGroup>()!;
+            keys[i] = Part(keyIcons, KeyName(i)).GetComponent<UiGroup>()!;
         var slots = new List<ChestRoomSpecialRewardController>();
         Part(Transform, "TopBar/SpecialRewards").GetComponentsInChildren(slots, includeInactive: true);
         for (var i = 0; i < specialRewards.Length; i++)
