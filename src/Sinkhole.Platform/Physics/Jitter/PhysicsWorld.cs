@@ -31,6 +31,19 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// </summary>
     public static (int Solver, int Relaxation) SolverIterationsFor(float dt) => (SubstepsFor(dt) > 2 ? 3 : 2, 1);
 
+    /// <summary>
+    /// The share of its thinnest side a continuous body may travel in a step without being swept
+    /// (see <see cref="PhysicsBody.UpdateSweep"/>): a quarter leaves room for the speed it gains
+    /// within the step.
+    /// </summary>
+    public const float UnsweptTravel = 0.25f;
+
+    /// <summary>Sweep passes per step: a second finds what the first one's impulses throw, which a pile swallowed at once does.</summary>
+    public const int CcdPasses = 4;
+
+    /// <summary>Pairs closing slower than this (units a second) are not swept.</summary>
+    public const float CcdMinimumSpeed = 0.1f;
+
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<Collider> pendingColliders = [];
     private readonly List<PhysicsBody> pendingScans = [];
@@ -71,6 +84,9 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         set => Jitter.Gravity = value.ToJitter();
     }
 
+    /// <summary>Sweeps every continuous body in every step, slow or not, as the physics library does by itself; for measuring.</summary>
+    public bool SweepSlowBodies { get; set; }
+
     /// <summary>How many bodies the last step simulated.</summary>
     public int AwakeBodyCount => jitter?.RawData.ActiveRigidBodies.Length ?? 0;
 
@@ -99,6 +115,8 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             pb.PreviousRotation = pb.CurrentRotation;
         }
 
+        for (var i = 0; i < bodies.Count; i++)
+            bodies[i].UpdateSweep(fixedDeltaTime, SweepSlowBodies);
         Jitter.Step(fixedDeltaTime, MultiThreaded);
 
         RewakeClearedBodies();
@@ -341,6 +359,8 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         StepDuration = Time.FixedDeltaTime;
         world.SubstepCount = SubstepsFor(StepDuration);
         world.SolverIterations = SolverIterationsFor(StepDuration);
+        world.CcdIterations = CcdPasses;
+        world.CcdVelocityThreshold = CcdMinimumSpeed;
         return world;
     }
 
