@@ -33,12 +33,13 @@ internal static class PhysicsCostBench
     private static readonly Dictionary<string, Action<PhysicsWorld, (int Passes, float Speed)>> Settings = new()
     {
         ["library"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: true),
-        ["ours"] = (physics, _) => Apply(physics, PhysicsWorld.CcdPasses, PhysicsWorld.CcdMinimumSpeed, sweepSlow: false),
+        ["ours"] = (physics, library) => Apply(physics, PhysicsWorld.CcdPasses, library.Speed, sweepSlow: false),
+        ["fast1"] = (physics, library) => Apply(physics, 1, library.Speed, sweepSlow: false),
+        ["fast4"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: false),
         ["passes1"] = (physics, library) => Apply(physics, 1, library.Speed, sweepSlow: true),
         ["passes2"] = (physics, library) => Apply(physics, 2, library.Speed, sweepSlow: true),
         ["speed1"] = (physics, library) => Apply(physics, library.Passes, 1f, sweepSlow: true),
         ["speed3"] = (physics, library) => Apply(physics, library.Passes, 3f, sweepSlow: true),
-        ["fastonly"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: false),
     };
 
     private static readonly (string Name, World.Timings Stage)[] Stages =

@@ -38,11 +38,12 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// </summary>
     public const float UnsweptTravel = 0.25f;
 
-    /// <summary>Sweep passes per step: a second finds what the first one's impulses throw, which a pile swallowed at once does.</summary>
-    public const int CcdPasses = 4;
-
-    /// <summary>Pairs closing slower than this (units a second) are not swept.</summary>
-    public const float CcdMinimumSpeed = 0.1f;
+    /// <summary>
+    /// Sweep passes per step (the library's default is 4). Each pass after the first sweeps again
+    /// what the earlier passes' impulses set moving; one more is enough for the blocks a falling
+    /// block knocks, which are then slower than it and swept from the next step on if still fast.
+    /// </summary>
+    public const int CcdPasses = 2;
 
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<Collider> pendingColliders = [];
@@ -360,7 +361,6 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         world.SubstepCount = SubstepsFor(StepDuration);
         world.SolverIterations = SolverIterationsFor(StepDuration);
         world.CcdIterations = CcdPasses;
-        world.CcdVelocityThreshold = CcdMinimumSpeed;
         return world;
     }
 
