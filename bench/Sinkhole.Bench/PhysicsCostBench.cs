@@ -34,8 +34,8 @@ internal static class PhysicsCostBench
     {
         ["library"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: true),
         ["ours"] = (physics, library) => Apply(physics, PhysicsWorld.CcdPasses, library.Speed, sweepSlow: false),
-        ["fast1"] = (physics, library) => Apply(physics, 1, library.Speed, sweepSlow: false),
-        ["fast4"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: false),
+        ["fastonly-passes1"] = (physics, library) => Apply(physics, 1, library.Speed, sweepSlow: false),
+        ["fastonly"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: false),
         ["passes1"] = (physics, library) => Apply(physics, 1, library.Speed, sweepSlow: true),
         ["passes2"] = (physics, library) => Apply(physics, 2, library.Speed, sweepSlow: true),
         ["speed1"] = (physics, library) => Apply(physics, library.Passes, 1f, sweepSlow: true),
