@@ -32,14 +32,16 @@ internal static class PhysicsCostBench
     /// </summary>
     private static readonly Dictionary<string, Action<PhysicsWorld, (int Passes, float Speed)>> Settings = new()
     {
-        ["library"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: true),
-        ["ours"] = (physics, library) => Apply(physics, PhysicsWorld.CcdPasses, library.Speed, sweepSlow: false),
-        ["fastonly-passes1"] = (physics, library) => Apply(physics, 1, library.Speed, sweepSlow: false),
-        ["fastonly"] = (physics, library) => Apply(physics, library.Passes, library.Speed, sweepSlow: false),
-        ["passes1"] = (physics, library) => Apply(physics, 1, library.Speed, sweepSlow: true),
-        ["passes2"] = (physics, library) => Apply(physics, 2, library.Speed, sweepSlow: true),
-        ["speed1"] = (physics, library) => Apply(physics, library.Passes, 1f, sweepSlow: true),
-        ["speed3"] = (physics, library) => Apply(physics, library.Passes, 3f, sweepSlow: true),
+        ["library"] = (physics, library) => Apply(physics, library.Passes, library.Speed, unswept: 0f),
+        ["ours"] = (physics, library) => Apply(physics, PhysicsWorld.CcdPasses, library.Speed, unswept: PhysicsWorld.DefaultUnsweptTravel),
+        ["fastonly-passes1"] = (physics, library) => Apply(physics, 1, library.Speed, unswept: PhysicsWorld.DefaultUnsweptTravel),
+        ["fastonly"] = (physics, library) => Apply(physics, library.Passes, library.Speed, unswept: PhysicsWorld.DefaultUnsweptTravel),
+        ["passes1"] = (physics, library) => Apply(physics, 1, library.Speed, unswept: 0f),
+        ["passes2"] = (physics, library) => Apply(physics, 2, library.Speed, unswept: 0f),
+        ["speed1"] = (physics, library) => Apply(physics, library.Passes, 1f, unswept: 0f),
+        ["speed3"] = (physics, library) => Apply(physics, library.Passes, 3f, unswept: 0f),
+        ["unswept0.1"] = (physics, library) => Apply(physics, PhysicsWorld.CcdPasses, library.Speed, unswept: 0.1f),
+        ["unswept0.5"] = (physics, library) => Apply(physics, PhysicsWorld.CcdPasses, library.Speed, unswept: 0.5f),
     };
 
     private static readonly (string Name, World.Timings Stage)[] Stages =
@@ -140,11 +142,11 @@ internal static class PhysicsCostBench
         return (world.CcdIterations, world.CcdVelocityThreshold);
     }
 
-    private static void Apply(PhysicsWorld physics, int passes, float minimumSpeed, bool sweepSlow)
+    private static void Apply(PhysicsWorld physics, int passes, float minimumSpeed, float unswept)
     {
         physics.Jitter.CcdIterations = passes;
         physics.Jitter.CcdVelocityThreshold = minimumSpeed;
-        physics.SweepSlowBodies = sweepSlow;
+        physics.UnsweptTravel = unswept;
     }
 
     private static string F(double value, string format) => value.ToString(format, CultureInfo.InvariantCulture);

@@ -225,23 +225,19 @@ internal sealed class PhysicsBody
     /// Sweeps the body through the coming step only if it could pass through something otherwise.
     /// The discrete test pushes a body out on the wrong side of another only once its centre has
     /// passed the other's, more than half its own thinnest side in one step; a body that travels
-    /// less than <see cref="PhysicsWorld.UnsweptTravel"/> of that side is left to it. The sweep
-    /// stays on until the body is down to half that, so that a body near the limit does not flip
-    /// it (and its broad-phase box) every step. A body with only triggers has nothing to sweep.
+    /// less than <paramref name="unsweptTravel"/> of that side is left to it (0 sweeps it always).
+    /// The sweep stays on until the body is down to half that, so that a body near the limit does
+    /// not flip it (and its broad-phase box) every step. A body with only triggers has nothing to sweep.
     /// </summary>
-    public void UpdateSweep(float dt, bool sweepAlways)
+    public void UpdateSweep(float dt, float unsweptTravel)
     {
         if (!WantsSweep)
             return;
-        bool sweep;
-        if (sweepAlways)
-        {
-            sweep = true;
-        }
-        else
+        var sweep = true;
+        if (unsweptTravel > 0f)
         {
             var travel = (Body.Velocity.Length() + Body.AngularVelocity.Length() * reach) * dt;
-            var limit = PhysicsWorld.UnsweptTravel * thinnest;
+            var limit = unsweptTravel * thinnest;
             sweep = travel > (Body.EnableCcd ? limit / 2f : limit);
         }
         if (Body.EnableCcd != sweep)

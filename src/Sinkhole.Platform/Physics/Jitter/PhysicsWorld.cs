@@ -36,7 +36,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// (see <see cref="PhysicsBody.UpdateSweep"/>): a quarter leaves room for the speed it gains
     /// within the step.
     /// </summary>
-    public const float UnsweptTravel = 0.25f;
+    public const float DefaultUnsweptTravel = 0.25f;
 
     /// <summary>
     /// Sweep passes per step (the library's default is 4). Each pass after the first sweeps again
@@ -85,8 +85,11 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         set => Jitter.Gravity = value.ToJitter();
     }
 
-    /// <summary>Sweeps every continuous body in every step, slow or not, as the physics library does by itself; for measuring.</summary>
-    public bool SweepSlowBodies { get; set; }
+    /// <summary>
+    /// The share of its thinnest side a continuous body may travel in a step unswept; 0 sweeps
+    /// every continuous body in every step, slow or not, as the physics library does by itself.
+    /// </summary>
+    public float UnsweptTravel { get; set; } = DefaultUnsweptTravel;
 
     /// <summary>How many bodies the last step simulated.</summary>
     public int AwakeBodyCount => jitter?.RawData.ActiveRigidBodies.Length ?? 0;
@@ -117,7 +120,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         }
 
         for (var i = 0; i < bodies.Count; i++)
-            bodies[i].UpdateSweep(fixedDeltaTime, SweepSlowBodies);
+            bodies[i].UpdateSweep(fixedDeltaTime, UnsweptTravel);
         Jitter.Step(fixedDeltaTime, MultiThreaded);
 
         RewakeClearedBodies();
