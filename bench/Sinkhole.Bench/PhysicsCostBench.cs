@@ -28,7 +28,8 @@ internal static class PhysicsCostBench
 
     /// <summary>
     /// The settings that can take turns: the library's own CCD defaults with every continuous body
-    /// swept (as the engine ran before), ours, and single changes from the library's for tuning.
+    /// swept (as the engine ran before), ours, and for tuning single changes from the library's
+    /// (passes, speed) or from ours (passes, the share of a side travelled unswept).
     /// </summary>
     private static readonly Dictionary<string, Action<PhysicsWorld, (int Passes, float Speed)>> Settings = new()
     {
