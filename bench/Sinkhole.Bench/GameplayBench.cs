@@ -44,6 +44,12 @@ internal static class GameplayBench
     public static void Run(TextWriter output)
     {
         var number = LargestLevel.Number();
+        InGameScene(host => Measure(host, number, output));
+    }
+
+    /// <summary>Boots the game in a headless host on fresh storage and hands it over once the game scene has settled.</summary>
+    internal static void InGameScene(Action<HeadlessHost> measure)
+    {
         var dataPath = Directory.CreateTempSubdirectory("sinkhole-bench-").FullName;
         try
         {
@@ -54,7 +60,7 @@ internal static class GameplayBench
             if (!host.RunUntil(() => Runtime.Current.Scenes.ActiveScene.Name == GameScene.Name, 10))
                 throw new InvalidOperationException("The game scene never came up.");
             host.RunSeconds(2);
-            Measure(host, number, output);
+            measure(host);
         }
         finally
         {
@@ -157,7 +163,7 @@ internal static class GameplayBench
     private static void Row(TextWriter output, string figure, double on, double off, string format) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {figure} | {on.ToString(format, CultureInfo.InvariantCulture)} | {off.ToString(format, CultureInfo.InvariantCulture)} |"));
 
-    private static bool IsPlaying() =>
+    internal static bool IsPlaying() =>
         GameManager.instance is { } gm && gm.GetState() == GameManager.State.PLAYING
         && EnvironmentController.instance is { IsBuilt: true };
 

@@ -7,6 +7,11 @@ if (args.Length > 0 && args[0] == "physics")
     PhysicsBench.Run(Console.Out);
     return;
 }
+if (args.Length > 0 && args[0] == "physics-cost")
+{
+    PhysicsCostBench.Run(Options(args), Console.Out);
+    return;
+}
 if (args.Length > 0 && args[0] == "gameplay")
 {
     GameplayBench.Run(Console.Out);

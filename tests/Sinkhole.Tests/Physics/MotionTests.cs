@@ -87,6 +87,45 @@ public sealed class MotionTests : IDisposable
             Assert.InRange(boxes[i].Position.Y, i + 0.5f - (i + 1) * 1.5f * Sinkhole.Platform.Physics.Physics.DefaultContactOffset, i + 0.51f);
     }
 
+    /// <summary>
+    /// A box thrown at 125 units a second crosses 2.5 units a step, and the steps fall either side
+    /// of a thin slab or a resting box, never on them. Swept, it stops on the near side; tested only at each step, it
+    /// comes out on the far side. The resting box is continuous too but too slow to be swept; hit,
+    /// it is pushed ahead.
+    /// </summary>
+    [Theory]
+    [InlineData("slab", CollisionDetectionMode.Continuous, false)]
+    [InlineData("slab", CollisionDetectionMode.Discrete, true)]
+    [InlineData("resting box", CollisionDetectionMode.Continuous, false)]
+    [InlineData("resting box", CollisionDetectionMode.Discrete, true)]
+    public void AFastBoxIsSweptIntoWhatItWouldOtherwiseCrossInOneStep(string target, CollisionDetectionMode mode, bool passesThrough)
+    {
+        var at = new Vector3(3.75f, 0f, 0f);
+        Transform hit;
+        if (target == "slab")
+        {
+            var slab = new SceneObject("Slab");
+            slab.Transform.Position = at;
+            slab.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 4f, 4f);
+            hit = slab.Transform;
+        }
+        else
+        {
+            var resting = PhysicsTestScene.Box("Resting", at);
+            resting.UseGravity = false;
+            resting.CollisionDetection = CollisionDetectionMode.Continuous;
+            hit = resting.Transform;
+        }
+        var thrown = PhysicsTestScene.Box("Thrown", Vector3.Zero);
+        thrown.UseGravity = false;
+        thrown.CollisionDetection = mode;
+        scene.Steps(1);
+        thrown.Velocity = new Vector3(125f, 0f, 0f);
+        scene.Steps(10);
+
+        Assert.True(thrown.Position.X > hit.Position.X == passesThrough, $"{mode} box at x = {thrown.Position.X}, {target} at {hit.Position.X}");
+    }
+
     [Fact]
     public void TheSameSceneRunTwiceEndsBitForBitTheSame()
     {
@@ -106,6 +145,9 @@ public sealed class MotionTests : IDisposable
         {
             var rb = PhysicsTestScene.Box($"B{i}", new Vector3(i % 5 * 0.7f - 1.4f, 1f + i * 0.6f, i / 5 * 0.3f));
             rb.Transform.Rotation = MathX.Euler(i * 13f, i * 29f, i * 7f);
+            // Half of them continuous: the high ones land fast enough to be swept, then settle unswept.
+            if (i % 2 == 0)
+                rb.CollisionDetection = CollisionDetectionMode.Continuous;
             bodies.Add(rb);
         }
         s.Steps(150);

@@ -51,6 +51,14 @@ internal sealed class PhysicsBody
 
     public Vector3 BuiltScale { get; private set; }
 
+    /// <summary>The component asks for continuous collision detection; <see cref="UpdateSweep"/> decides, step by step, whether it is needed.</summary>
+    public bool WantsSweep { get; private set; }
+
+    // The thinnest side of the solid shapes and the farthest reach of a solid point from the centre
+    // of mass: how far the body may travel in a step without a sweep, and how fast a turn moves its corners.
+    private float thinnest = float.PositiveInfinity;
+    private float reach;
+
     /// <summary>The layer of a body's only collider (-1 for a trigger), read by the broad phase in every step.</summary>
     public int SoleFilterLayer { get; private set; } = -1;
 
@@ -205,11 +213,51 @@ internal sealed class PhysicsBody
         UpdateFilterLayer();
         Body.Friction = friction;
         Body.Restitution = restitution;
+        MeasureSolidShapes();
         KeepStaticAsleep();
         CurrentPosition = PreviousPosition = origin;
         CurrentRotation = PreviousRotation = rot;
         RecordVersions();
         ApplyMass();
+    }
+
+    /// <summary>
+    /// Sweeps the body through the coming step only if it could pass through something otherwise.
+    /// The discrete test pushes a body out on the wrong side of another only once its centre has
+    /// passed the other's, more than half its own thinnest side in one step; a body that travels
+    /// less than <paramref name="unsweptTravel"/> of that side is left to it (0 sweeps it always).
+    /// The sweep stays on until the body is down to half that, so that a body near the limit does
+    /// not flip it (and its broad-phase box) every step. A body with only triggers has nothing to sweep.
+    /// </summary>
+    public void UpdateSweep(float dt, float unsweptTravel)
+    {
+        if (!WantsSweep)
+            return;
+        var sweep = true;
+        if (unsweptTravel > 0f)
+        {
+            var travel = (Body.Velocity.Length() + Body.AngularVelocity.Length() * reach) * dt;
+            var limit = unsweptTravel * thinnest;
+            sweep = travel > (Body.EnableCcd ? limit / 2f : limit);
+        }
+        if (Body.EnableCcd != sweep)
+            Body.EnableCcd = sweep;
+    }
+
+    private void MeasureSolidShapes()
+    {
+        thinnest = float.PositiveInfinity;
+        reach = 0f;
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.IsTrigger || c.shape.Jitter is not { } shape)
+                continue;
+            shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            var size = box.Max - box.Min;
+            thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            reach = MathF.Max(reach, JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length());
+        }
     }
 
     /// <summary>
@@ -298,7 +346,9 @@ internal sealed class PhysicsBody
         if (Body.AllowedMotion != allowed)
             Body.AllowedMotion = allowed;
         Body.AffectedByGravity = rb.UseGravity;
-        Body.EnableCcd = rb.CollisionDetection == CollisionDetectionMode.Continuous;
+        WantsSweep = rb.CollisionDetection == CollisionDetectionMode.Continuous;
+        if (!WantsSweep)
+            Body.EnableCcd = false;
         var dt = world.StepDuration;
         var damping = (DragFactor(rb.Drag, dt), DragFactor(rb.AngularDrag, dt));
         if (Body.Damping != damping)

@@ -31,6 +31,20 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     /// </summary>
     public static (int Solver, int Relaxation) SolverIterationsFor(float dt) => (SubstepsFor(dt) > 2 ? 3 : 2, 1);
 
+    /// <summary>
+    /// The share of its thinnest side a continuous body may travel in a step without being swept
+    /// (see <see cref="PhysicsBody.UpdateSweep"/>): a quarter leaves room for the speed it gains
+    /// within the step.
+    /// </summary>
+    public const float DefaultUnsweptTravel = 0.25f;
+
+    /// <summary>
+    /// Sweep passes per step (the library's default is 4). Each pass after the first sweeps again
+    /// what the earlier passes' impulses set moving; one more is enough for the blocks a falling
+    /// block knocks, which are then slower than it and swept from the next step on if still fast.
+    /// </summary>
+    public const int CcdPasses = 2;
+
     private readonly List<PhysicsBody> bodies = [];
     private readonly List<Collider> pendingColliders = [];
     private readonly List<PhysicsBody> pendingScans = [];
@@ -71,6 +85,12 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         set => Jitter.Gravity = value.ToJitter();
     }
 
+    /// <summary>
+    /// The share of its thinnest side a continuous body may travel in a step unswept; 0 sweeps
+    /// every continuous body in every step, slow or not, as the physics library does by itself.
+    /// </summary>
+    public float UnsweptTravel { get; set; } = DefaultUnsweptTravel;
+
     /// <summary>How many bodies the last step simulated.</summary>
     public int AwakeBodyCount => jitter?.RawData.ActiveRigidBodies.Length ?? 0;
 
@@ -99,6 +119,8 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
             pb.PreviousRotation = pb.CurrentRotation;
         }
 
+        for (var i = 0; i < bodies.Count; i++)
+            bodies[i].UpdateSweep(fixedDeltaTime, UnsweptTravel);
         Jitter.Step(fixedDeltaTime, MultiThreaded);
 
         RewakeClearedBodies();
@@ -341,6 +363,7 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         StepDuration = Time.FixedDeltaTime;
         world.SubstepCount = SubstepsFor(StepDuration);
         world.SolverIterations = SolverIterationsFor(StepDuration);
+        world.CcdIterations = CcdPasses;
         return world;
     }
 
