@@ -15,6 +15,8 @@ internal sealed class PhysicsBody
 {
     private readonly PhysicsWorld world;
     private readonly List<RigidBodyShape> shapeBuffer = [];
+    private bool refusalReported;
+    private bool resetReported;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? rigidbody)
     {
@@ -85,6 +87,8 @@ internal sealed class PhysicsBody
     /// <summary>Places the Jitter2 body where the transform is.</summary>
     public void PlaceFromTransform()
     {
+        if (!KeepUsableTransform())
+            return;
         var rot = Transform.Rotation;
         SetPose(Transform.Position + Vector3.Transform(Com, rot), rot);
         KeepStaticAsleep();
@@ -148,6 +152,7 @@ internal sealed class PhysicsBody
     {
         ShapesDirty = false;
         DetachOrphanedShapes();
+        KeepUsableTransform();
 
         var rot = Transform.Rotation;
         var inverse = Quaternion.Conjugate(rot);
@@ -326,7 +331,7 @@ internal sealed class PhysicsBody
         get => Body.Velocity.ToNumerics();
         set
         {
-            if (Body.MotionType != MotionType.Static)
+            if (Body.MotionType != MotionType.Static && Accepts(value, "non-finite velocity"))
                 Body.Velocity = value.ToJitter();
         }
     }
@@ -336,7 +341,7 @@ internal sealed class PhysicsBody
         get => Body.AngularVelocity.ToNumerics();
         set
         {
-            if (Body.MotionType != MotionType.Static)
+            if (Body.MotionType != MotionType.Static && Accepts(value, "non-finite angular velocity"))
                 Body.AngularVelocity = value.ToJitter();
         }
     }
@@ -354,7 +359,71 @@ internal sealed class PhysicsBody
     {
         if (Body.MotionType != MotionType.Dynamic)
             return;
-        Body.AddForce((asAcceleration ? force * Body.Mass : force).ToJitter());
+        var applied = asAcceleration ? force * Body.Mass : force;
+        if (Accepts(applied, "non-finite force"))
+            Body.AddForce(applied.ToJitter());
+    }
+
+    /// <summary>
+    /// Whether <paramref name="value"/> may go into Jitter2. A NaN or an infinity would spread
+    /// through the contacts to every body touching this one, and a box that is not finite leaves
+    /// the broad phase's tree in a state it may never finish walking; so it is refused, with one
+    /// warning per body.
+    /// </summary>
+    public bool Accepts(Vector3 value, string what)
+    {
+        if (JitterMath.IsFinite(value))
+            return true;
+        ReportRefused(what);
+        return false;
+    }
+
+    /// <summary>Whether the step left the body with a NaN or an infinity anywhere in its state.</summary>
+    public bool StateIsBroken()
+    {
+        var p = Body.Position;
+        var q = Body.Orientation;
+        var v = Body.Velocity;
+        var w = Body.AngularVelocity;
+        return !float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W + v.X + v.Y + v.Z + w.X + w.Y + w.Z);
+    }
+
+    /// <summary>
+    /// Puts a body the step broke back where its transform is (its pose after the last good step,
+    /// or drawn between that and the one before), at rest and without the contacts it shared.
+    /// </summary>
+    public void ResetToTransform()
+    {
+        if (!resetReported)
+        {
+            resetReported = true;
+            Log.Warning($"Physics: \"{Transform.SceneObject.Name}\" came out of a step with a non-finite state; put back at its last good pose, at rest");
+        }
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.ClearContactCache();
+        PlaceFromTransform();
+    }
+
+    /// <summary>
+    /// A transform moved to a non-finite place (or given a zero rotation) by game code is put back
+    /// where the body is, and the body stays; false when that happened.
+    /// </summary>
+    private bool KeepUsableTransform()
+    {
+        if (JitterMath.IsFinite(Transform.Position) && JitterMath.IsUsable(Transform.Rotation))
+            return true;
+        ReportRefused("non-finite position or zero rotation");
+        WriteTransform();
+        return false;
+    }
+
+    private void ReportRefused(string what)
+    {
+        if (refusalReported)
+            return;
+        refusalReported = true;
+        Log.Warning($"Physics: refused a {what} for \"{Transform.SceneObject.Name}\"; it keeps its last good state");
     }
 
     /// <summary>A frozen body that was put to sleep becomes static, so that it costs nothing per step.</summary>
