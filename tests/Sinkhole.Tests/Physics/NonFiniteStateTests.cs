@@ -49,6 +49,9 @@ public sealed class NonFiniteStateTests : IDisposable
         { "zero rotation by the transform", (b, _) => b.Transform.Rotation = default },
         { "NaN move", (b, _) => b.MovePosition(NaN) },
         { "infinite move of a sweeping kinematic body", (_, k) => k.MovePosition(Infinite) },
+        { "NaN collider size", (b, _) => b.GetComponent<BoxCollider>()!.Size = NaN },
+        { "infinite collider centre", (b, _) => b.GetComponent<BoxCollider>()!.Center = Infinite },
+        { "NaN scale", (b, _) => b.Transform.LocalScale = new Vector3(1f, float.NaN, 1f) },
     };
 
     [Theory]

@@ -153,6 +153,13 @@ internal sealed class PhysicsBody
         ShapesDirty = false;
         DetachOrphanedShapes();
         KeepUsableTransform();
+        if (!CollidersAreUsable())
+        {
+            // The shapes it has stay as they are; this is tried again when the transforms change.
+            ReportRefused("non-finite collider size, centre or scale");
+            RecordVersions();
+            return;
+        }
 
         var rot = Transform.Rotation;
         var inverse = Quaternion.Conjugate(rot);
@@ -416,6 +423,18 @@ internal sealed class PhysicsBody
         ReportRefused("non-finite position or zero rotation");
         WriteTransform();
         return false;
+    }
+
+    private bool CollidersAreUsable()
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var centre = c.Transform.TransformPoint(c.Center);
+            if (!float.IsFinite(c.Volume(Collider.AbsScale(c.Transform)) + centre.X + centre.Y + centre.Z) || !JitterMath.IsUsable(c.Transform.Rotation))
+                return false;
+        }
+        return true;
     }
 
     private void ReportRefused(string what)
