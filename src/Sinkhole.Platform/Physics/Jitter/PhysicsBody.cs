@@ -373,9 +373,8 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// Whether <paramref name="value"/> may go into Jitter2. A NaN or an infinity would spread
-    /// through the contacts to every body touching this one, and a box that is not finite leaves
-    /// the broad phase's tree in a state it may never finish walking; so it is refused, with one
-    /// warning per body.
+    /// through the contacts to every body touching this one and put bounding boxes that are not
+    /// finite into the broad phase's tree; so it is refused, with one warning per body.
     /// </summary>
     public bool Accepts(Vector3 value, string what)
     {
