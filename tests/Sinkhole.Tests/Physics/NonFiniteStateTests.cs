@@ -48,6 +48,8 @@ public sealed class NonFiniteStateTests : IDisposable
         { "NaN rotation", (b, _) => b.Rotation = new Quaternion(float.NaN, 0f, 0f, 1f) },
         { "zero rotation by the transform", (b, _) => b.Transform.Rotation = default },
         { "NaN move", (b, _) => b.MovePosition(NaN) },
+        // Swept bodies are where a NaN once made Jitter2 throw out of its step.
+        { "NaN velocity of a swept body", (b, k) => Swept(b, k).Velocity = NaN },
         { "infinite move of a sweeping kinematic body", (_, k) => k.MovePosition(Infinite) },
         { "NaN collider size", (b, _) => b.GetComponent<BoxCollider>()!.Size = NaN },
         { "infinite collider centre", (b, _) => b.GetComponent<BoxCollider>()!.Center = Infinite },
@@ -99,6 +101,12 @@ public sealed class NonFiniteStateTests : IDisposable
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Platform.Physics.Physics.Gravity = NaN);
         Assert.True(float.IsFinite(Platform.Physics.Physics.Gravity.Y));
+    }
+
+    private static Rigidbody Swept(Rigidbody b, Rigidbody k)
+    {
+        b.CollisionDetection = k.CollisionDetection = CollisionDetectionMode.Continuous;
+        return b;
     }
 
     /// <summary>Steps on a worker, so that a step that never finishes fails the test instead of stopping the suite.</summary>
