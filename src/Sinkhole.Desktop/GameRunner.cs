@@ -7,6 +7,7 @@ using Sinkhole.Platform.Hosting;
 using Sinkhole.Platform.Rendering;
 using Sinkhole.Platform.Storage;
 using Sinkhole.Platform.Timing;
+using Sinkhole.Progression;
 using Sinkhole.Scenes;
 using Sinkhole.Services;
 using Sinkhole.Ui.Quality;
@@ -16,6 +17,11 @@ namespace Sinkhole.Desktop;
 /// <summary>Runs the game (or a developer scene) in the host the command line asked for, until a stop condition or the window closes.</summary>
 internal static class GameRunner
 {
+    /// <summary>The exit code of a run the watchdog ended because no frame finished for <see cref="StallLimit"/>.</summary>
+    public const int StalledExitCode = 3;
+
+    private static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(30);
+
     public static int Run(CommandLineOptions options)
     {
         // Before anything is written: without a display the run ends here.
@@ -37,11 +43,13 @@ internal static class GameRunner
     private static int RunHeadless(CommandLineOptions options)
     {
         using var host = new HeadlessHost();
+        using var watchdog = new FrameWatchdog(StallLimit, Stalled);
         Boot(options);
         var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds) : null;
         while (!ShouldStop(options, host.Runtime))
         {
             host.Frame();
+            watchdog.FrameDone();
             stats?.FrameDone();
         }
         Report(stats);
@@ -77,6 +85,9 @@ internal static class GameRunner
             var shots = new Queue<(double Seconds, string File)>(options.Screenshots.OrderBy(s => s.Seconds));
             var eventShots = options.EventScreenshots.Count > 0 ? EventMoments<string>.Attach(options.EventScreenshots) : null;
             var stats = options.FrameStats ? new FrameStats(options.WarmUpSeconds, FrameStats.ScreenShown) : null;
+            // Only in a window that plays itself or follows a script: in play a frame can rightly be
+            // long in coming (the machine asleep, the window held by the desktop, a debugger).
+            using var watchdog = options.Autoplay || options.DeveloperActions.Count > 0 ? new FrameWatchdog(StallLimit, Stalled) : null;
             while (!ShouldStop(options, host.Runtime))
             {
                 while (shots.Count > 0 && Time.RealtimeSinceStartup >= shots.Peek().Seconds)
@@ -84,11 +95,31 @@ internal static class GameRunner
                 while (eventShots is not null && eventShots.TryTakeDue(out var file))
                     host.CaptureScreenshot(file);
                 host.Frame();
+                watchdog?.FrameDone();
                 stats?.FrameDone();
             }
             Report(stats);
         }
         return 0;
+    }
+
+    /// <summary>On the watchdog's thread, while the loop is stuck: says where, with every thread's stack, and ends the run.</summary>
+    private static void Stalled(TimeSpan quiet)
+    {
+        Log.Error(FormattableString.Invariant($"No frame finished for {quiet.TotalSeconds:0} s in {WhereTheGameIs()}; the run is ended as hung. Thread stacks:"));
+        Log.Error(ThreadStacks.Report(TimeSpan.FromSeconds(30)));
+        Environment.Exit(StalledExitCode);
+    }
+
+    /// <summary>Read from another thread while the loop is stuck, so only plain fields; good enough to say where.</summary>
+    private static string WhereTheGameIs()
+    {
+        var scene = Runtime.IsRunning ? Runtime.Current.Scenes.ActiveScene.Name : "no scene";
+        var level = ChallengesManager.instance is { } challenges && challenges.IsAnyChallengeActive() ? $"challenge {challenges.GetActiveChallengeNumber()}"
+            : LevelManager.instance is not { } levels ? null
+            : levels.IsBonusLevel() ? $"bonus level {levels.GetBonusLevelNumber()}"
+            : $"level {levels.GetLevelNumber()}";
+        return level is null ? $"scene \"{scene}\"" : $"scene \"{scene}\", {level}";
     }
 
     private static int NoWindow(string problem)

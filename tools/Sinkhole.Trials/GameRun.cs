@@ -9,6 +9,9 @@ internal sealed partial class GameRun
     private const int MaxCauses = 1000;
     private const int KeptErrorLines = 20;
 
+    // The game's own watchdog ends a run that finished no frame for a while with this code.
+    private const int HungExitCode = 3;
+
     private readonly Dictionary<string, int> errorCauses = [];
     private readonly List<string> firstErrors = [];
     private readonly List<string> levelResults = [];
@@ -43,7 +46,7 @@ internal sealed partial class GameRun
 
     public GameOutcome Outcome =>
         KilledForMemory ? GameOutcome.MEMORY
-        : TimedOut ? GameOutcome.HANG
+        : TimedOut || ExitCode == HungExitCode ? GameOutcome.HANG
         : KilledOnPurpose ? GameOutcome.KILLED
         : ExitCode != 0 || FatalLine is not null ? GameOutcome.CRASH
         : GameOutcome.SURVIVED;
@@ -55,7 +58,7 @@ internal sealed partial class GameRun
         return Outcome switch
         {
             GameOutcome.MEMORY => $"killed at {PeakMemoryBytes >> 20} MB resident after {seconds} s",
-            GameOutcome.HANG => $"still running after {seconds} s, killed",
+            GameOutcome.HANG => TimedOut ? $"still running after {seconds} s, killed" : $"stopped by its watchdog after {seconds} s: no frame finished",
             GameOutcome.KILLED => $"killed after {seconds} s",
             GameOutcome.CRASH => $"{DescribeExit()} after {seconds} s" + (FatalLine is null ? "" : $": {FatalLine}"),
             _ => $"exit 0 after {seconds} s",

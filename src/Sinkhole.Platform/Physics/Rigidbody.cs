@@ -223,7 +223,7 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         var w = LiveWorld;
-        if (w is null)
+        if (w is null || Live?.Accepts(position, "non-finite move target") == false)
             return;
         moveTarget = position;
         if (!hasMoveTarget)

@@ -32,4 +32,16 @@ public sealed class GameRunTests
         Assert.Equal(GameOutcome.CRASH, run.Outcome);
         Assert.StartsWith("signal 6 (SIGABRT)", run.Describe(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(0, false, "SURVIVED", "exit 0")]
+    [InlineData(1, false, "CRASH", "exit 1")]
+    [InlineData(3, false, "HANG", "stopped by its watchdog")]
+    [InlineData(137, true, "HANG", "still running")]
+    public void A_run_its_watchdog_ended_counts_as_hung(int exitCode, bool timedOut, string outcome, string described)
+    {
+        var run = new GameRun { ExitCode = exitCode, TimedOut = timedOut };
+        Assert.Equal(outcome, run.Outcome.ToString());
+        Assert.StartsWith(described, run.Describe(), StringComparison.Ordinal);
+    }
 }

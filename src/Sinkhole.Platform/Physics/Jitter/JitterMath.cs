@@ -15,4 +15,10 @@ internal static class JitterMath
     public static Quaternion ToNumerics(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     public static JMatrix ToJitterMatrix(this Quaternion q) => JMatrix.CreateFromQuaternion(q.ToJitter());
+
+    // A sum is non-finite when any of its terms is: one test for the lot (a sum past float's range counts too).
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X + v.Y + v.Z);
+
+    /// <summary>A rotation Jitter2 can normalise: finite and not (near) zero.</summary>
+    public static bool IsUsable(Quaternion q) => float.IsFinite(q.X + q.Y + q.Z + q.W) && q.LengthSquared() > 1e-6f;
 }

@@ -15,6 +15,8 @@ internal sealed class PhysicsBody
 {
     private readonly PhysicsWorld world;
     private readonly List<RigidBodyShape> shapeBuffer = [];
+    private bool refusalReported;
+    private bool resetReported;
 
     public PhysicsBody(PhysicsWorld world, RigidBody body, Transform transform, Rigidbody? rigidbody)
     {
@@ -93,6 +95,8 @@ internal sealed class PhysicsBody
     /// <summary>Places the Jitter2 body where the transform is.</summary>
     public void PlaceFromTransform()
     {
+        if (!KeepUsableTransform())
+            return;
         var rot = Transform.Rotation;
         SetPose(Transform.Position + Vector3.Transform(Com, rot), rot);
         KeepStaticAsleep();
@@ -156,6 +160,14 @@ internal sealed class PhysicsBody
     {
         ShapesDirty = false;
         DetachOrphanedShapes();
+        KeepUsableTransform();
+        if (!CollidersAreUsable())
+        {
+            // The shapes it has stay as they are; this is tried again when the transforms change.
+            ReportRefused("non-finite collider size, centre or scale");
+            RecordVersions();
+            return;
+        }
 
         var rot = Transform.Rotation;
         var inverse = Quaternion.Conjugate(rot);
@@ -376,7 +388,7 @@ internal sealed class PhysicsBody
         get => Body.Velocity.ToNumerics();
         set
         {
-            if (Body.MotionType != MotionType.Static)
+            if (Body.MotionType != MotionType.Static && Accepts(value, "non-finite velocity"))
                 Body.Velocity = value.ToJitter();
         }
     }
@@ -386,7 +398,7 @@ internal sealed class PhysicsBody
         get => Body.AngularVelocity.ToNumerics();
         set
         {
-            if (Body.MotionType != MotionType.Static)
+            if (Body.MotionType != MotionType.Static && Accepts(value, "non-finite angular velocity"))
                 Body.AngularVelocity = value.ToJitter();
         }
     }
@@ -404,7 +416,82 @@ internal sealed class PhysicsBody
     {
         if (Body.MotionType != MotionType.Dynamic)
             return;
-        Body.AddForce((asAcceleration ? force * Body.Mass : force).ToJitter());
+        var applied = asAcceleration ? force * Body.Mass : force;
+        if (Accepts(applied, "non-finite force"))
+            Body.AddForce(applied.ToJitter());
+    }
+
+    /// <summary>
+    /// Whether <paramref name="value"/> may go into Jitter2. A NaN or an infinity would spread
+    /// through the contacts to every body touching this one and put bounding boxes that are not
+    /// finite into the broad phase's tree; so it is refused, with one warning per body.
+    /// </summary>
+    public bool Accepts(Vector3 value, string what)
+    {
+        if (JitterMath.IsFinite(value))
+            return true;
+        ReportRefused(what);
+        return false;
+    }
+
+    /// <summary>Whether the step left the body with a NaN or an infinity anywhere in its state.</summary>
+    public bool StateIsBroken()
+    {
+        var p = Body.Position;
+        var q = Body.Orientation;
+        var v = Body.Velocity;
+        var w = Body.AngularVelocity;
+        return !float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W + v.X + v.Y + v.Z + w.X + w.Y + w.Z);
+    }
+
+    /// <summary>
+    /// Puts a body the step broke back where its transform is (its pose after the last good step,
+    /// or drawn between that and the one before), at rest and without the contacts it shared.
+    /// </summary>
+    public void ResetToTransform()
+    {
+        if (!resetReported)
+        {
+            resetReported = true;
+            Log.Warning($"Physics: \"{Transform.SceneObject.Name}\" came out of a step with a non-finite state; put back at its last good pose, at rest");
+        }
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.ClearContactCache();
+        PlaceFromTransform();
+    }
+
+    /// <summary>
+    /// A transform moved to a non-finite place (or given a zero rotation) by game code is put back
+    /// where the body is, and the body stays; false when that happened.
+    /// </summary>
+    private bool KeepUsableTransform()
+    {
+        if (JitterMath.IsFinite(Transform.Position) && JitterMath.IsUsable(Transform.Rotation))
+            return true;
+        ReportRefused("non-finite position or zero rotation");
+        WriteTransform();
+        return false;
+    }
+
+    private bool CollidersAreUsable()
+    {
+        for (var i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var centre = c.Transform.TransformPoint(c.Center);
+            if (!float.IsFinite(c.Volume(Collider.AbsScale(c.Transform)) + centre.X + centre.Y + centre.Z) || !JitterMath.IsUsable(c.Transform.Rotation))
+                return false;
+        }
+        return true;
+    }
+
+    private void ReportRefused(string what)
+    {
+        if (refusalReported)
+            return;
+        refusalReported = true;
+        Log.Warning($"Physics: refused a {what} for \"{Transform.SceneObject.Name}\"; it keeps its last good state");
     }
 
     /// <summary>A frozen body that was put to sleep becomes static, so that it costs nothing per step.</summary>

@@ -82,7 +82,9 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
     public Vector3 Gravity
     {
         get => Jitter.Gravity.ToNumerics();
-        set => Jitter.Gravity = value.ToJitter();
+        set => Jitter.Gravity = JitterMath.IsFinite(value)
+            ? value.ToJitter()
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be finite.");
     }
 
     /// <summary>
@@ -524,14 +526,23 @@ internal sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter
         for (var i = 0; i < active.Length; i++)
         {
             if (active[i].Tag is PhysicsBody { Rigidbody: not null } pb)
-                pb.WriteTransform();
+                WriteBackOrReset(pb);
         }
         for (var i = 0; i < justSlept.Count; i++)
         {
             if (justSlept[i].Tag is PhysicsBody { Rigidbody: not null, Index: >= 0 } pb)
-                pb.WriteTransform();
+                WriteBackOrReset(pb);
         }
         justSlept.Clear();
+    }
+
+    /// <summary>A body the step broke (NaN or infinity) is not written back but put back where its transform still is.</summary>
+    private static void WriteBackOrReset(PhysicsBody pb)
+    {
+        if (pb.StateIsBroken())
+            pb.ResetToTransform();
+        else
+            pb.WriteTransform();
     }
 
     private void OnIslandDeactivated(Island island)
