@@ -107,11 +107,12 @@ internal static partial class RenderBench
         output.Flush();
     }
 
+    /// <summary>The floor runs as long as a game run: its warm-up, then the measured seconds.</summary>
     private static (string File, List<string> Args) FloorCommand(Settings settings, (int W, int H) size, bool multisampling) =>
         (typeof(RenderBench).Assembly.Location,
         [
             "render-floor", $"{size.W}x{size.H}", multisampling ? "msaa" : "no-msaa",
-            settings.Seconds.ToString(CultureInfo.InvariantCulture), settings.WarmUp.ToString(CultureInfo.InvariantCulture),
+            (settings.WarmUp + settings.Seconds).ToString(CultureInfo.InvariantCulture), settings.WarmUp.ToString(CultureInfo.InvariantCulture),
         ]);
 
     private static (string File, List<string> Args) GameCommand(Settings settings, Game game, (int W, int H) size, bool multisampling, string[] scene)
