@@ -16,7 +16,7 @@ namespace Sinkhole.Bench;
 /// rounds and the ratio to the floor run just before, as a median with its range.
 /// Run under a display with: dotnet run -c Release --project bench/Sinkhole.Bench -- render
 ///   [--game "NAME=PATH/sinkhole.dll [OPTION...]"]... [--sizes 450x800,1080x1920] [--rounds 3]
-///   [--seconds 12] [--warm-up 4] [--only largest|others] [-- game options...]
+///   [--seconds 12] [--warm-up 9] [--only largest|others] [-- game options...]
 /// </summary>
 internal static partial class RenderBench
 {
@@ -215,7 +215,11 @@ internal static partial class RenderBench
 
         public double Seconds { get; private set; } = 12;
 
-        public double WarmUp { get; private set; } = 4;
+        /// <summary>
+        /// Long enough for the start-up, and for the rating invitation that a fresh data folder
+        /// opens over level 37 until the autoplay closes it, to stay out of the measured frames.
+        /// </summary>
+        public double WarmUp { get; private set; } = 9;
 
         public string Only { get; private set; } = "";
 
