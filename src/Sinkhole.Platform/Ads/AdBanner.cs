@@ -35,35 +35,38 @@ public sealed class AdBanner : Component
         var banner = root.AddComponent<AdBanner>();
         Panel(root, Color.White, 18f, Color.Black.WithAlpha(0.25f), 4f, 16f);
         var mirrored = labels.RightToLeft;
-        // Left to right: icon, texts, call to action; right to left, the other way round.
-        Vector2 Side(float x, float y) => new(mirrored ? 1f - x : x, y);
-        Vector2 Offset(float x, float y) => new(mirrored ? -x : x, y);
         var reading = mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
 
-        var iconNode = Node(root.Transform, "Icon", Side(0f, 0.5f), Offset(52f, 0f), new Vector2(80f, 80f));
+        var iconNode = Node(root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(80f, 80f));
         banner.icon = iconNode.AddComponent(new AdArtwork { Compact = true, CornerRadius = 18f, RaycastTarget = false });
 
-        banner.title = Label(root.Transform, "Title", font, 32f, Ink, Side(0f, 0.5f), Offset(280f, 16f), new Vector2(340f, 40f), reading);
-        banner.tagline = Label(root.Transform, "Tagline", font, 21f, InkSoft, Side(0f, 0.5f), Offset(280f, -20f), new Vector2(340f, 30f), reading);
+        banner.title = Label(root.Transform, "Title", font, 32f, Ink, new Vector2(0f, 0.5f), new Vector2(280f, 16f), new Vector2(340f, 40f), reading);
+        banner.tagline = Label(root.Transform, "Tagline", font, 21f, InkSoft, new Vector2(0f, 0.5f), new Vector2(280f, -20f), new Vector2(340f, 30f), reading);
 
         // The Farsi badge is wider and reaches over the pill's flat top rather than its rounded end: the pill sits lower to keep clear of it.
-        var pill = Node(root.Transform, "CallToAction", Side(1f, 0.5f), Offset(-84f, mirrored ? -10f : -6f), new Vector2(128f, 52f));
+        var pill = Node(root.Transform, "CallToAction", new Vector2(1f, 0.5f), new Vector2(-84f, mirrored ? -10f : -6f), new Vector2(128f, 52f));
         banner.actionPill = Panel(pill, Mint, 28f, Color.Clear, 5f, 2f);
         banner.action = Label(pill.Transform, "Text", font, 24f, Color.White, Center, new Vector2(0f, 1f), new Vector2(116f, 44f));
         banner.action.Material = ButtonText;
 
-        var badge = Node(root.Transform, "Badge", Side(1f, 1f), Vector2.Zero, BadgeSize);
+        var badge = Node(root.Transform, "Badge", new Vector2(1f, 1f), Vector2.Zero, BadgeSize);
         Panel(badge, Shade.WithAlpha(0.55f), 8f, Color.Clear, 0f, 0f).RaycastTarget = false;
         var badgeText = Label(badge.Transform, "Text", font, 15f, Color.White, Center, Vector2.Zero, BadgeSize - new Vector2(2f, 2f));
         badgeText.Content = labels.AdBadge;
         // As wide as its word needs (the Farsi one is longer than "Ad"), its outer edge kept in the corner.
         var badgeWidth = MathF.Max(BadgeSize.X, badgeText.PreferredWidth + 2f * BadgePadding);
         badge.RectTransform.SetSize(new Vector2(badgeWidth, BadgeSize.Y));
-        badge.RectTransform.AnchoredPosition = Offset(-BadgeInset - badgeWidth / 2f, -14f);
+        badge.RectTransform.AnchoredPosition = new Vector2(-BadgeInset - badgeWidth / 2f, -14f);
         badgeText.SceneObject.RectTransform.SetSize(new Vector2(badgeWidth - 2f, BadgeSize.Y - 2f));
 
         foreach (var text in (Text[])[banner.title, banner.tagline, banner.action, badgeText])
             text.RightToLeft = mirrored;
+        // Left to right: icon, texts, call to action; right to left, the other way round.
+        if (mirrored)
+        {
+            foreach (var part in (SceneObject[])[iconNode, banner.title.SceneObject, banner.tagline.SceneObject, pill, badge])
+                part.RectTransform.MirrorHorizontally();
+        }
         root.SetActive(false);
         return banner;
     }

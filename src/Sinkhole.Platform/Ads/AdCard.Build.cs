@@ -90,16 +90,19 @@ public sealed partial class AdCard
     private Text BuildRating(Transform panelTransform, Font font)
     {
         var row = Node(panelTransform, "Rating", Top, new Vector2(0f, -ArtHeight - 186f), new Vector2(400f, 40f));
-        var mirrored = labels.RightToLeft;
-        var start = new Vector2(mirrored ? 1f : 0f, 0.5f);
-        var direction = mirrored ? -1f : 1f;
+        var start = new Vector2(0f, 0.5f);
         for (var i = 0; i < 5; i++)
         {
-            Node(row.Transform, "Star" + (i + 1), start, new Vector2(direction * (18f + 40f * i), 0f), new Vector2(34f, 34f))
+            Node(row.Transform, "Star" + (i + 1), start, new Vector2(18f + 40f * i, 0f), new Vector2(34f, 34f))
                 .AddComponent(new Icon { Shape = IconShape.Star, Color = Gold, RaycastTarget = false });
         }
-        var text = Label(row.Transform, "Text", font, 26f, InkSoft, start, new Vector2(direction * 310f, 0f), new Vector2(180f, 40f),
-            mirrored ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        var text = Label(row.Transform, "Text", font, 26f, InkSoft, start, new Vector2(310f, 0f), new Vector2(180f, 40f),
+            labels.RightToLeft ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+        if (labels.RightToLeft)
+        {
+            for (var i = 0; i < row.Transform.ChildCount; i++)
+                row.Transform.GetChild(i).SceneObject.RectTransform.MirrorHorizontally();
+        }
         text.Content = labels.FreeToPlay;
         return text;
     }
@@ -110,14 +113,17 @@ public sealed partial class AdCard
         var button = Node(panelTransform, "CallToAction", Top, new Vector2(0f, -ArtHeight - 280f), new Vector2(460f, 104f));
         action = Panel(button, Mint, 52f, Color.Clear, 9f, 2f);
         button.AddComponent<Button>().OnClick.AddListener(OnCallToAction);
-        var direction = labels.RightToLeft ? -1f : 1f;
-        actionText = Label(button.Transform, "Text", font, 42f, Color.White, Center, new Vector2(direction * -24f, 2f), new Vector2(340f, 70f));
+        actionText = Label(button.Transform, "Text", font, 42f, Color.White, Center, new Vector2(-24f, 2f), new Vector2(340f, 70f));
         actionText.Material = ButtonText;
-        var arrow = Node(button.Transform, "Icon", new Vector2(labels.RightToLeft ? 0f : 1f, 0.5f), new Vector2(direction * -58f, 0f), new Vector2(40f, 40f));
+        var arrow = Node(button.Transform, "Icon", new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(40f, 40f));
         arrow.AddComponent(new Icon { Shape = IconShape.Arrow, Color = Color.White, RaycastTarget = false });
-        // Turned round rather than mirrored: the arrow is the same upside down, and its triangles keep their winding.
         if (labels.RightToLeft)
+        {
+            actionText.SceneObject.RectTransform.MirrorHorizontally();
+            arrow.RectTransform.MirrorHorizontally();
+            // Turned round rather than mirrored: the arrow is the same upside down, and its triangles keep their winding.
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        }
     }
 
     /// <summary>Our games are not in any store yet: the button says so instead of leaving the game.</summary>
