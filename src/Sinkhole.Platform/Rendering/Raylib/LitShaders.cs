@@ -7,8 +7,8 @@ namespace Sinkhole.Platform.Rendering;
 
 /// <summary>
 /// The shader programs of the 3D world, all instanced: surfaces without a texture and with one,
-/// each seen from one side or from both, and the ground shadows. Each program's uniforms are set through rlgl while it is in use,
-/// and only when they change.
+/// each seen from one side or from both, and the ground shadows. Each program's uniforms are set
+/// through rlgl while it is in use, and only when they change.
 /// </summary>
 internal sealed unsafe class LitShaders : IDisposable
 {

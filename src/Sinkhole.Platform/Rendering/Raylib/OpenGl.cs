@@ -5,8 +5,8 @@ namespace Sinkhole.Platform.Rendering;
 /// <summary>
 /// The few OpenGL entry points that rlgl leaves out, looked up in the system's OpenGL library
 /// once the window's context is current: a clear of any buffers, a flush, and multisampled render
-/// buffers with the blit that resolves them. Any of them may be missing (an unusual system): callers then
-/// take the rlgl way or do without.
+/// buffers with the blit that resolves them. Any of them may be missing (an unusual system):
+/// callers then take the rlgl way or do without.
 /// </summary>
 internal static unsafe class OpenGl
 {
